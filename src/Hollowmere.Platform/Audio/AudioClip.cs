@@ -1,0 +1,60 @@
+namespace Hollowmere.Platform;
+
+/// <summary>PCM sound held in memory as interleaved float samples.</summary>
+public sealed class AudioClip
+{
+    private readonly float[] _data;
+
+    private AudioClip(string name, int frames, int channels, int frequency)
+    {
+        Name = name;
+        Frames = frames;
+        Channels = channels;
+        Frequency = frequency;
+        _data = new float[frames * channels];
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Sample frames (samples per channel).</summary>
+    public int Frames { get; }
+    public int Channels { get; }
+    public int Frequency { get; }
+    public float Length => (float)Frames / Frequency;
+
+    /// <summary>Direct access to the interleaved samples, for the mixer.</summary>
+    public ReadOnlySpan<float> Samples => _data;
+
+    public static AudioClip Create(string name, int frames, int channels, int frequency, bool stream = false)
+    {
+        if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), "A clip needs at least one frame.");
+        if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        _ = stream; // every clip is held in memory
+        return new AudioClip(name, frames, channels, frequency);
+    }
+
+    /// <summary>Copies samples starting at <paramref name="offsetFrames"/> into <paramref name="buffer"/>, as many as fit.</summary>
+    public bool GetData(float[] buffer, int offsetFrames)
+    {
+        var start = offsetFrames * Channels;
+        if (start < 0 || start > _data.Length) return false;
+        var n = Math.Min(buffer.Length, _data.Length - start);
+        Array.Copy(_data, start, buffer, 0, n);
+        return true;
+    }
+
+    /// <summary>Writes samples from <paramref name="offsetFrames"/> on; what does not fit is dropped.</summary>
+    public bool SetData(ReadOnlySpan<float> data, int offsetFrames)
+    {
+        var start = offsetFrames * Channels;
+        if (start < 0 || start > _data.Length) return false;
+        var n = Math.Min(data.Length, _data.Length - start);
+        data[..n].CopyTo(_data.AsSpan(start));
+        return true;
+    }
+
+    public bool SetData(float[] data, int offsetFrames) => SetData(data.AsSpan(), offsetFrames);
+
+    public override string ToString() => $"{Name} ({Frames} frames, {Channels} ch, {Frequency} Hz)";
+}

@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// A behaviour attached to a game object. The engine calls Awake when the object is first active, OnEnable and
+/// OnDisable as it is switched, Start before its first Update, then Update, FixedUpdate and LateUpdate, and
+/// OnDestroy when it goes. Every call is guarded: an exception is logged and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
+
+    internal bool Awoken { get; private set; }
+    internal bool Started { get; set; }
+    internal bool EnabledCalled { get; private set; }
+    internal bool IsRemoved { get; private set; }
+    internal long Sequence { get; set; }
+
+    /// <summary>Lower runs earlier in every phase; the camera brain runs last.</summary>
+    public virtual int ExecutionOrder => 0;
+
+    /// <summary>False once the component or its object is destroyed.</summary>
+    public bool IsAlive => !IsRemoved && (_gameObject?.IsAlive ?? false);
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!Awoken || !gameObject.activeInHierarchy) return;
+            if (value) CallEnable();
+            else CallDisable();
+        }
+    }
+
+    public bool isActiveAndEnabled => IsAlive && _enabled && gameObject.activeInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    public bool CompareTag(string t) => gameObject.tag == t;
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine: it runs at once up to its first wait and stops when this object is deactivated or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        var engine = gameObject.Engine;
+        if (!gameObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine '{routine.GetType().Name}' couldn't be started because '{name}' is inactive.");
+            return Routine.Dead;
+        }
+        return engine.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines() => gameObject.Engine.Routines.StopOwnedBy(this);
+
+    // ---- delayed calls by name ----
+
+    /// <summary>Calls the named parameterless method after <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(string methodName, float seconds)
+    {
+        var method = FindMethod(methodName);
+        if (method is null)
+        {
+            Log.Warning($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
+            return;
+        }
+        gameObject.Engine.Invokes.Add(this, methodName, () => method.Invoke(this, null), seconds);
+    }
+
+    public void CancelInvoke(string methodName) => gameObject.Engine.Invokes.Cancel(this, methodName);
+    public void CancelInvoke() => gameObject.Engine.Invokes.Cancel(this, null);
+    public bool IsInvoking(string methodName) => gameObject.Engine.Invokes.IsPending(this, methodName);
+
+    private MethodInfo? FindMethod(string methodName)
+    {
+        for (var t = GetType(); t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return m;
+        }
+        return null;
+    }
+
+    // ---- object services ----
+
+    public static GameObject Instantiate(Template template, Vector3 position, Transform? parent = null) =>
+        template.Instantiate(position, parent);
+
+    /// <summary>Destroys the object at the end of this frame (or after a delay in scaled seconds).</summary>
+    public static void Destroy(GameObject? target, float delay = 0)
+    {
+        if (target is null || !target.IsAlive) return;
+        target.Engine.ScheduleDestroy(target, delay);
+    }
+
+    public static void Destroy(Component? target)
+    {
+        if (target is null || !target.IsAlive) return;
+        if (target is Transform) { Destroy(target.gameObject); return; }
+        target.gameObject.Engine.ScheduleDestroy(target);
+    }
+
+    /// <summary>Keeps the object (a root) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject target)
+    {
+        var root = target.transform;
+        while (root.Parent != null) root = root.Parent;
+        target.Engine.Scenes.MakePersistent(root.gameObject);
+    }
+
+    public static T? FindObjectOfType<T>() where T : class =>
+        Engine.Require().Scenes.AllObjects().Where(g => g.activeInHierarchy).SelectMany(g => g.GetComponents<T>()).FirstOrDefault();
+
+    public static T[] FindObjectsOfType<T>() where T : class =>
+        Engine.Require().Scenes.AllObjects().Where(g => g.activeInHierarchy).SelectMany(g => g.GetComponents<T>()).ToArray();
+
+    // ---- engine side ----
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    /// <summary>The object became active in the hierarchy (or the component was added to an active one).</summary>
+    internal void Activate()
+    {
+        if (IsRemoved) return;
+        if (!Awoken)
+        {
+            Awoken = true;
+            gameObject.Engine.Guard(this, nameof(Awake), Awake);
+            // Awake may have deactivated or destroyed the object.
+            if (!gameObject.activeInHierarchy || IsRemoved) return;
+        }
+        if (_enabled && !EnabledCalled) CallEnable();
+    }
+
+    internal void Deactivate()
+    {
+        gameObject.Engine.Routines.StopOwnedBy(this);
+        if (EnabledCalled) CallDisable();
+    }
+
+    private void CallEnable()
+    {
+        EnabledCalled = true;
+        gameObject.Engine.Guard(this, nameof(OnEnable), OnEnable);
+        if (!Started) gameObject.Engine.QueueStart(this);
+    }
+
+    private void CallDisable()
+    {
+        EnabledCalled = false;
+        gameObject.Engine.Guard(this, nameof(OnDisable), OnDisable);
+    }
+
+    internal void RunDestroy()
+    {
+        if (IsRemoved) return;
+        if (EnabledCalled) CallDisable();
+        gameObject.Engine.Routines.StopOwnedBy(this);
+        gameObject.Engine.Invokes.Cancel(this, null);
+        if (Awoken) gameObject.Engine.Guard(this, nameof(OnDestroy), OnDestroy);
+        IsRemoved = true;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {_gameObject?.name}";
+}

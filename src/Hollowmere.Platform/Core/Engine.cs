@@ -1,0 +1,313 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// The running game: scenes, time, input and the frame loop. A host creates one, calls <see cref="Start"/> and
+/// then <see cref="Step"/> once per frame. Order of a frame: input, posted continuations, early systems (UI input),
+/// Start calls, fixed steps, Update, routines and delayed calls, tweens, LateUpdate, drawing, end-of-frame
+/// destruction and scene loads.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? _current;
+
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _added = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _destroyComponentQueue = new();
+    private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<EngineSystem> _systems = new();
+    private long _sequence;
+    private double _fixedAccumulator;
+    private bool _disposed;
+
+    public Engine(EngineOptions options)
+    {
+        _current = this;
+        Options = options;
+        Log.Console = options.LogToConsole;
+        Log.Clock = () => Clock.RealTime;
+        DataFolder.Root = options.DataDirectory ?? DataFolder.DefaultRoot();
+        Log.OpenFile(Path.Combine(DataFolder.Root, "log.txt"));
+        Prefs = new PreferenceStore(Path.Combine(DataFolder.Root, "prefs.json"));
+        Platform.Prefs.Use(Prefs);
+        Random = new RandomSource(options.Seed ?? Environment.TickCount);
+        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        Display.Width = Screen.Width;
+        Display.Height = Screen.Height;
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Scenes = new SceneManager(this);
+        foreach (var s in options.Scenes) Scenes.Register(s);
+    }
+
+    /// <summary>The engine whose frame is running (the last one created).</summary>
+    public static Engine? Current => _current;
+
+    internal static Engine Require() => _current ?? throw new InvalidOperationException("No engine is running.");
+
+    public EngineOptions Options { get; }
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public DisplayList Display { get; } = new();
+    public RandomSource Random { get; }
+    public PreferenceStore Prefs { get; }
+    public SceneManager Scenes { get; }
+    public MainThreadContext MainThread { get; } = new();
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>-1 lets the host use the display's refresh rate.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    internal List<Camera> Cameras { get; } = new();
+    internal RoutineScheduler Routines { get; }
+    internal InvokeScheduler Invokes { get; }
+
+    public void AddSystem(EngineSystem system) => _systems.Add(system);
+    public T? GetSystem<T>() where T : EngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public void SetScreenSize(int width, int height, RectF? safeArea = null)
+    {
+        Screen.Resize(width, height, safeArea);
+        Display.Width = Screen.Width;
+        Display.Height = Screen.Height;
+    }
+
+    /// <summary>Loads the first scene of the build.</summary>
+    public void Start()
+    {
+        _current = this;
+        if (Scenes.HasScene(0)) Scenes.LoadScene(0);
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Step(float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            Clock.Advance(realDelta);
+            Input.BeginFrame();
+            MainThread.Drain(e => ReportException(null, "posted continuation", e));
+            foreach (var s in _systems) GuardSystem(s, () => s.EarlyUpdate(this));
+            RunStarts();
+            RunFixedSteps();
+            RunStarts();
+            RunPhase(static c => c.Update(), nameof(Component.Update));
+            Routines.Resume();
+            Invokes.Run();
+            foreach (var s in _systems) GuardSystem(s, () => s.AfterRoutines(this));
+            RunPhase(static c => c.LateUpdate(), nameof(Component.LateUpdate));
+            Render();
+            RunDelayedDestroys();
+            DestroyPendingNow();
+            Scenes.ApplyPendingLoad();
+            foreach (var s in _systems) GuardSystem(s, () => s.EndFrame(this));
+            Input.EndFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += Clock.Delta;
+        var dt = Clock.FixedDelta;
+        var steps = 0;
+        while (_fixedAccumulator >= dt - 1e-7 && steps < 16)
+        {
+            _fixedAccumulator -= dt;
+            steps++;
+            Clock.InFixedStep = true;
+            try
+            {
+                RunPhase(static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+                foreach (var s in _systems) GuardSystem(s, () => s.FixedStep(this, dt));
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+        if (steps == 16) _fixedAccumulator = 0;
+    }
+
+    private void Render()
+    {
+        MergeAdded();
+        Display.Clear();
+        Display.Width = Screen.Width;
+        Display.Height = Screen.Height;
+        var camera = Camera.main;
+        if (camera != null)
+        {
+            Display.Background = camera.backgroundColor;
+            var renderers = new List<Renderer>();
+            foreach (var c in _components)
+                if (c is Renderer r && r.isActiveAndEnabled && r.Started) renderers.Add(r);
+            renderers.Sort(Renderer.CompareDrawOrder);
+            var ctx = new RenderContext(this, camera, Display);
+            foreach (var r in renderers) Guard(r, "Render", () => r.Render(ctx));
+        }
+        foreach (var s in _systems) GuardSystem(s, () => s.Render(this, Display));
+    }
+
+    // ---- components ----
+
+    internal void Register(Component c)
+    {
+        c.Sequence = ++_sequence;
+        _added.Add(c);
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    private void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || !c.isActiveAndEnabled) continue;
+                c.Started = true;
+                Guard(c, nameof(Component.Start), c.Start);
+            }
+        }
+    }
+
+    private void MergeAdded()
+    {
+        if (_added.Count == 0) return;
+        foreach (var c in _added)
+        {
+            var i = _components.BinarySearch(c, PhaseOrder.Instance);
+            _components.Insert(i < 0 ? ~i : i, c);
+        }
+        _added.Clear();
+    }
+
+    private void RunPhase(Action<Component> call, string phase)
+    {
+        MergeAdded();
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started || !c.isActiveAndEnabled) continue;
+            Guard(c, phase, () => call(c));
+        }
+    }
+
+    /// <summary>Runs a callback of a component; an exception is logged with the component's name and the frame goes on.</summary>
+    internal void Guard(Component c, string phase, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { ReportException(c, phase, e); }
+    }
+
+    private void GuardSystem(EngineSystem s, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error($"{s.GetType().Name}: {e}"); }
+    }
+
+    internal void ReportException(Component? c, string phase, Exception e)
+    {
+        var where = c is null ? phase : $"{c.GetType().Name} on '{c.gameObject.name}' ({phase})";
+        Log.Error($"Exception in {where}: {e}");
+    }
+
+    // ---- destruction ----
+
+    internal void ScheduleDestroy(GameObject go, float delay)
+    {
+        if (delay > 0)
+        {
+            _delayedDestroys.Add((go, Clock.Time + delay));
+            return;
+        }
+        if (go.IsDestroying) return;
+        go.IsDestroying = true;
+        _destroyQueue.Add(go);
+    }
+
+    internal void ScheduleDestroy(Component c) => _destroyComponentQueue.Add(c);
+
+    private void RunDelayedDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (Clock.Time < due - 1e-9) continue;
+            _delayedDestroys.RemoveAt(i);
+            ScheduleDestroy(target, 0);
+        }
+    }
+
+    /// <summary>Destroys what was marked this frame; OnDestroy may mark more, which goes too.</summary>
+    internal void DestroyPendingNow()
+    {
+        while (_destroyQueue.Count > 0 || _destroyComponentQueue.Count > 0)
+        {
+            var components = _destroyComponentQueue.ToArray();
+            _destroyComponentQueue.Clear();
+            foreach (var c in components)
+            {
+                if (!c.IsAlive) continue;
+                c.RunDestroy();
+                c.gameObject.RemoveComponent(c);
+            }
+            var objects = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in objects) DestroyTree(go);
+        }
+        _components.RemoveAll(c => !c.IsAlive);
+        _added.RemoveAll(c => !c.IsAlive);
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        if (!go.IsAlive) return;
+        go.transform.DetachFromParent();
+        Kill(go);
+
+        static void Kill(GameObject g)
+        {
+            foreach (var child in g.transform.Children.ToArray()) Kill(child.gameObject);
+            foreach (var c in g.Components.ToArray())
+                if (c is not Transform) c.RunDestroy();
+            g.MarkDead();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Prefs.Save();
+        Log.CloseFile();
+        if (_current == this) _current = null;
+    }
+
+    private sealed class PhaseOrder : IComparer<Component>
+    {
+        public static readonly PhaseOrder Instance = new();
+        public int Compare(Component? a, Component? b)
+        {
+            var o = a!.ExecutionOrder.CompareTo(b!.ExecutionOrder);
+            return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Hollowmere.Platform;
+
+/// <summary>Position, scale and rotation (degrees about Z) of an object, with its place in the hierarchy.</summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
+    public Transform? parent => Parent;
+    internal Transform? Parent { get; private set; }
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Rotation about Z in degrees, relative to the parent.</summary>
+    public float localRotation
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
+
+    public float rotation
+    {
+        get => Parent is null ? _localRotation : Parent.rotation + _localRotation;
+        set => _localRotation = Parent is null ? value : value - Parent.rotation;
+    }
+
+    /// <summary>Product of the scales up the hierarchy (skew from rotated parents is ignored).</summary>
+    public Vector3 lossyScale => Parent is null ? _localScale : Parent.lossyScale * _localScale;
+
+    public Vector3 position
+    {
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public int childCount => _children.Count;
+    public IReadOnlyList<Transform> Children => _children;
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var s = lossyScale;
+        var p = Rotate(new Vector2(local.X * s.X, local.Y * s.Y), rotation);
+        var o = position;
+        return new Vector3(o.X + p.X, o.Y + p.Y, o.Z + local.Z * s.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var o = position;
+        var s = lossyScale;
+        var p = Rotate(new Vector2(world.X - o.X, world.Y - o.Y), -rotation);
+        static float Div(float a, float b) => b == 0 ? 0 : a / b;
+        return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(world.Z - o.Z, s.Z));
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == Parent) return;
+        for (var t = newParent; t != null; t = t.Parent)
+            if (t == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        var world = position;
+        var worldRotation = rotation;
+        var worldScale = lossyScale;
+        var wasActive = gameObject.activeInHierarchy;
+        DetachFromParent();
+        Parent = newParent;
+        if (newParent is null) gameObject.Scene?.AddRoot(gameObject);
+        else
+        {
+            newParent._children.Add(this);
+            gameObject.Scene = newParent.gameObject.Scene;
+        }
+        if (worldPositionStays)
+        {
+            position = world;
+            rotation = worldRotation;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            static float Div(float a, float b) => b == 0 ? 0 : a / b;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        gameObject.HierarchyActivityChanged(wasActive);
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (Parent != null) return Parent._children.IndexOf(this);
+        return gameObject.Scene?.RootIndexOf(gameObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) { gameObject.Scene?.MoveRoot(gameObject, index); return; }
+        var list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public Transform? Find(string childName) => _children.FirstOrDefault(c => c.gameObject.name == childName);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    internal void DetachFromParent()
+    {
+        if (Parent != null) Parent._children.Remove(this);
+        else gameObject.Scene?.RemoveRoot(gameObject);
+        Parent = null;
+    }
+
+    internal static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        var r = degrees * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(r);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+}

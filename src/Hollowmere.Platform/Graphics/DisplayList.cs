@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Hollowmere.Platform;
+
+public enum DrawKind { Sprite, Rect, Ellipse, Polygon, Line, Text }
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>How an image's fill amount cuts it (radial starts at the top and runs clockwise).</summary>
+public enum FillMethod { None, Horizontal, Vertical, Radial }
+
+/// <summary>
+/// One thing drawn this frame, in screen pixels (origin top left, y down). Commands are kept in draw order.
+/// </summary>
+public sealed class DrawCommand
+{
+    public DrawKind Kind { get; init; }
+
+    /// <summary>Bounds on screen; rotation turns it about its centre.</summary>
+    public RectF Bounds { get; init; }
+    public float Rotation { get; init; }
+    public Color Color { get; init; } = Color.White;
+    public Color OutlineColor { get; init; } = Color.Clear;
+    public float OutlineWidth { get; init; }
+
+    /// <summary>Rect only: corner radius in pixels.</summary>
+    public float CornerRadius { get; init; }
+
+    /// <summary>Sprite only.</summary>
+    public VectorArt? Art { get; init; }
+    public bool FlipX { get; init; }
+    public FillMethod Fill { get; init; }
+    public float FillAmount { get; init; } = 1f;
+
+    /// <summary>Polygon (convex, screen points) and Line (polyline) only.</summary>
+    public Vector2[]? Points { get; init; }
+
+    /// <summary>Text only.</summary>
+    public string? Text { get; init; }
+    public float FontSize { get; init; }
+    public TextAlign Align { get; init; }
+
+    /// <summary>Rect only: a second colour for a vertical gradient (top Color, bottom GradientColor).</summary>
+    public Color? GradientColor { get; init; }
+
+    /// <summary>Screen-space clip rectangle (scroll views), or null.</summary>
+    public RectF? Clip { get; init; }
+
+    /// <summary>Name of the object that drew it, for tests and debugging.</summary>
+    public string Source { get; init; } = "";
+
+    /// <summary>True for commands drawn by the UI canvas, false for the world.</summary>
+    public bool Ui { get; init; }
+
+    public override string ToString() => Kind == DrawKind.Text ? $"Text '{Text}' at {Bounds}" : $"{Kind} {Art?.Name} {Source} at {Bounds}";
+}
+
+/// <summary>What the player sees this frame.</summary>
+public sealed class DisplayList
+{
+    private readonly List<DrawCommand> _commands = new();
+
+    public Color Background { get; set; } = Color.Black;
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public IReadOnlyList<DrawCommand> Commands => _commands;
+
+    public void Add(DrawCommand command) => _commands.Add(command);
+    public void Clear() => _commands.Clear();
+
+    /// <summary>Every text on screen this frame, in draw order.</summary>
+    public IEnumerable<string> Texts => _commands.Where(c => c.Kind == DrawKind.Text && c.Text != null).Select(c => c.Text!);
+
+    public bool ShowsText(string text) => Texts.Any(t => t.Contains(text, StringComparison.Ordinal));
+}

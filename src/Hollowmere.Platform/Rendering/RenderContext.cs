@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Hollowmere.Platform;
+
+/// <summary>Draws world-space shapes into the frame's display list through the main camera.</summary>
+public sealed class RenderContext
+{
+    private readonly DisplayList _display;
+
+    internal RenderContext(Engine engine, Camera camera, DisplayList display)
+    {
+        Engine = engine;
+        Camera = camera;
+        _display = display;
+        View = camera.ViewRect;
+        PixelsPerUnit = camera.PixelsPerUnit;
+    }
+
+    public Engine Engine { get; }
+    public Camera Camera { get; }
+
+    /// <summary>The world rectangle in view, for culling.</summary>
+    public RectF View { get; }
+    public float PixelsPerUnit { get; }
+
+    public Vector2 ToScreen(Vector2 world)
+    {
+        var s = Camera.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>A world rectangle as screen pixels (y flips).</summary>
+    public RectF ToScreen(RectF world)
+    {
+        var a = ToScreen(new Vector2(world.X, world.YMax));
+        return new RectF(a.X, a.Y, world.Width * PixelsPerUnit, world.Height * PixelsPerUnit);
+    }
+
+    public bool InView(RectF world, float margin = 0.5f) => View.Inset(-margin).Overlaps(world);
+
+    /// <summary>Draws a sprite with its pivot at <paramref name="pivotWorld"/>, scaled and rotated about the pivot.</summary>
+    public void Sprite(Sprite sprite, Vector2 pivotWorld, Vector2 scale, float rotation, Color tint, bool flipX, string source,
+        FillMethod fill = FillMethod.None, float fillAmount = 1f)
+    {
+        var size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        if (size.X <= 0 || size.Y <= 0) return;
+        var flip = flipX ^ (scale.X < 0);
+        // Centre of the picture relative to the pivot, in world units (y up).
+        var pivot = sprite.Pivot;
+        var offset = new Vector2((0.5f - (flip ? 1 - pivot.X : pivot.X)) * size.X, (0.5f - pivot.Y) * size.Y);
+        if (scale.Y < 0) offset.Y = -offset.Y;
+        var centre = pivotWorld + Transform.Rotate(offset, rotation);
+        var bounds = RectF.FromCenter(centre, size);
+        if (!InView(bounds, MathF.Max(size.X, size.Y))) return;
+        var screenCentre = ToScreen(centre);
+        _display.Add(new DrawCommand
+        {
+            Kind = DrawKind.Sprite,
+            Art = sprite.Art,
+            Bounds = RectF.FromCenter(screenCentre, size * PixelsPerUnit),
+            Rotation = -rotation,
+            Color = tint,
+            FlipX = flip,
+            Fill = fill,
+            FillAmount = fillAmount,
+            Source = source,
+        });
+    }
+
+    public void Rect(RectF world, Color color, float cornerRadius = 0, Color? outline = null, float outlineWidth = 0,
+        Color? gradientBottom = null, string source = "")
+    {
+        if (!InView(world)) return;
+        _display.Add(new DrawCommand
+        {
+            Kind = DrawKind.Rect,
+            Bounds = ToScreen(world),
+            Color = color,
+            CornerRadius = cornerRadius * PixelsPerUnit,
+            OutlineColor = outline ?? Color.Clear,
+            OutlineWidth = outlineWidth * PixelsPerUnit,
+            GradientColor = gradientBottom,
+            Source = source,
+        });
+    }
+
+    public void Ellipse(Vector2 centre, Vector2 radii, Color color, Color? outline = null, float outlineWidth = 0,
+        float rotation = 0, string source = "")
+    {
+        var world = RectF.FromCenter(centre, radii * 2);
+        if (!InView(world)) return;
+        _display.Add(new DrawCommand
+        {
+            Kind = DrawKind.Ellipse,
+            Bounds = RectF.FromCenter(ToScreen(centre), radii * 2 * PixelsPerUnit),
+            Rotation = -rotation,
+            Color = color,
+            OutlineColor = outline ?? Color.Clear,
+            OutlineWidth = outlineWidth * PixelsPerUnit,
+            Source = source,
+        });
+    }
+
+    /// <summary>A convex polygon given in world points.</summary>
+    public void Polygon(IReadOnlyList<Vector2> points, Color color, Color? outline = null, float outlineWidth = 0, string source = "")
+    {
+        if (points.Count < 3 || !InView(Bounds(points))) return;
+        var screen = new Vector2[points.Count];
+        for (var i = 0; i < screen.Length; i++) screen[i] = ToScreen(points[i]);
+        _display.Add(new DrawCommand
+        {
+            Kind = DrawKind.Polygon,
+            Points = screen,
+            Bounds = ScreenBounds(screen),
+            Color = color,
+            OutlineColor = outline ?? Color.Clear,
+            OutlineWidth = outlineWidth * PixelsPerUnit,
+            Source = source,
+        });
+    }
+
+    public void Line(IReadOnlyList<Vector2> points, float width, Color color, string source = "")
+    {
+        if (points.Count < 2 || !InView(Bounds(points), width)) return;
+        var screen = new Vector2[points.Count];
+        for (var i = 0; i < screen.Length; i++) screen[i] = ToScreen(points[i]);
+        _display.Add(new DrawCommand
+        {
+            Kind = DrawKind.Line,
+            Points = screen,
+            Bounds = ScreenBounds(screen),
+            Color = color,
+            OutlineWidth = width * PixelsPerUnit,
+            Source = source,
+        });
+    }
+
+    /// <summary>Text centred on a world point, <paramref name="height"/> world units tall.</summary>
+    public void Text(string text, Vector2 centre, float height, Color color, string source = "")
+    {
+        var fontSize = height * PixelsPerUnit;
+        var size = Engine.TextMeasurer.Measure(text, fontSize);
+        var world = RectF.FromCenter(centre, size / PixelsPerUnit);
+        if (!InView(world)) return;
+        _display.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Text = text,
+            FontSize = fontSize,
+            Align = TextAlign.Center,
+            Bounds = RectF.FromCenter(ToScreen(centre), size),
+            Color = color,
+            Source = source,
+        });
+    }
+
+    private static RectF Bounds(IReadOnlyList<Vector2> pts)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in pts)
+        {
+            minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y);
+        }
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static RectF ScreenBounds(Vector2[] pts) => Bounds(pts);
+}
