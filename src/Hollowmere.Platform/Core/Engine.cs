@@ -101,11 +101,11 @@ public sealed class Engine : IDisposable
             RunStarts();
             RunFixedSteps();
             RunStarts();
-            RunPhase(static c => c.Update(), nameof(Component.Update));
+            RunPhase(static c => c.RunUpdate(), "Update");
             Routines.Resume();
             Invokes.Run();
             foreach (var s in _systems) GuardSystem(s, () => s.AfterRoutines(this));
-            RunPhase(static c => c.LateUpdate(), nameof(Component.LateUpdate));
+            RunPhase(static c => c.RunLateUpdate(), "LateUpdate");
             Render();
             RunDelayedDestroys();
             DestroyPendingNow();
@@ -131,7 +131,7 @@ public sealed class Engine : IDisposable
             Clock.InFixedStep = true;
             try
             {
-                RunPhase(static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+                RunPhase(static c => c.RunFixedUpdate(), "FixedUpdate");
                 foreach (var s in _systems) GuardSystem(s, () => s.FixedStep(this, dt));
             }
             finally
@@ -182,7 +182,7 @@ public sealed class Engine : IDisposable
             {
                 if (c.Started || !c.isActiveAndEnabled) continue;
                 c.Started = true;
-                Guard(c, nameof(Component.Start), c.Start);
+                Guard(c, "Start", c.RunStart);
             }
         }
     }

@@ -20,7 +20,7 @@ public sealed class GameObject
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
     public Transform transform { get; }
-    internal Engine Engine { get; }
+    public Engine Engine { get; }
     internal Scene? Scene { get; set; }
 
     /// <summary>False once the object has been destroyed (at the end of the frame it was destroyed in).</summary>

@@ -24,8 +24,8 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnable() => gameObject.Engine.Cameras.Add(this);
-    protected internal override void OnDisable() => gameObject.Engine.Cameras.Remove(this);
+    protected override void OnEnable() => gameObject.Engine.Cameras.Add(this);
+    protected override void OnDisable() => gameObject.Engine.Cameras.Remove(this);
 
     private Screen ScreenInfo => gameObject.Engine.Screen;
 

@@ -1,0 +1,29 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Tests.TestSupport;
+
+/// <summary>A headless engine on a fresh data folder that is deleted again on dispose.</summary>
+public sealed class TestHost : IDisposable
+{
+    public TestHost(IReadOnlyList<SceneDefinition>? scenes = null, int seed = 1, string? dataDir = null)
+    {
+        DataDir = dataDir ?? NewDataDir();
+        Engine = new Engine(new EngineOptions { DataDirectory = DataDir, Seed = seed, LogToConsole = false, Scenes = scenes ?? [] });
+        Host = new HeadlessHost(Engine);
+        Log.ClearEntries();
+    }
+
+    public string DataDir { get; }
+    public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+
+    public static string NewDataDir() =>
+        Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "hollowmere-test-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
