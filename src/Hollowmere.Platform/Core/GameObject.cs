@@ -134,15 +134,15 @@ public sealed class GameObject
 
         static void Propagate(GameObject go, bool active)
         {
-            // Children whose own flag is off stay as they were.
-            if (!go._activeSelf) return;
             foreach (var c in go._components.ToArray())
             {
                 if (c is Transform) continue;
                 if (active) c.Activate();
                 else c.Deactivate();
             }
-            foreach (var child in go.transform.Children.ToArray()) Propagate(child.gameObject, active);
+            // Children whose own flag is off were not active and stay as they are.
+            foreach (var child in go.transform.Children.ToArray())
+                if (child.gameObject._activeSelf) Propagate(child.gameObject, active);
         }
     }
 

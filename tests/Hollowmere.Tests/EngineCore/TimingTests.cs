@@ -2,7 +2,7 @@ using System.Collections;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
 
-namespace Hollowmere.Tests.Engine;
+namespace Hollowmere.Tests.EngineCore;
 
 public sealed class TimingTests : IDisposable
 {
@@ -69,7 +69,7 @@ public sealed class TimingTests : IDisposable
     [Fact]
     public void Routines_keep_running_when_only_the_component_is_disabled()
     {
-        _r.StartRoutine(_r.Steps(null));
+        _r.StartRoutine(_r.Steps([null]));
         _r.enabled = false;
         Assert.Equal(1, FramesUntil("r.r1"));
     }
@@ -78,9 +78,9 @@ public sealed class TimingTests : IDisposable
     public void Starting_a_routine_on_an_inactive_object_fails_quietly()
     {
         _r.gameObject.SetActive(false);
-        var routine = _r.StartRoutine(_r.Steps(null));
+        var routine = _r.StartRoutine(_r.Steps([null]));
         Assert.True(routine.Finished);
-        Assert.Empty(_journal.Where(j => j == "r.r0"));
+        Assert.DoesNotContain("r.r0", _journal);
         Assert.True(Log.Contains("inactive", LogLevel.Warning));
     }
 

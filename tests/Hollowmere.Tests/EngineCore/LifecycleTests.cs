@@ -1,7 +1,7 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
 
-namespace Hollowmere.Tests.Engine;
+namespace Hollowmere.Tests.EngineCore;
 
 public sealed class LifecycleTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Hollowmere.Platform;
 
-namespace Hollowmere.Tests.Engine;
+namespace Hollowmere.Tests.EngineCore;
 
 /// <summary>Writes every lifecycle call into a shared journal as "name.Call".</summary>
 internal sealed class Recorder : Component
