@@ -1,0 +1,33 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Tests.Storage;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempDataFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Setting_the_root_creates_the_folder_and_combine_joins_under_it()
+    {
+        var nested = _dir.File("a", "b");
+        DataFolder.Root = nested;
+
+        Assert.True(Directory.Exists(nested));
+        Assert.Equal(Path.Combine(nested, "Recordings", "x.wav"), DataFolder.Combine("Recordings", "x.wav"));
+    }
+
+    [Fact]
+    public void The_default_root_is_the_per_user_data_folder()
+    {
+        var root = DataFolder.DefaultRoot();
+        Assert.True(Path.IsPathRooted(root));
+        Assert.Equal("Hollowmere", Path.GetFileName(root));
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_DATA_HOME")))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", "Hollowmere"), root);
+        }
+    }
+}
