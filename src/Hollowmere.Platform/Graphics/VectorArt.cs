@@ -59,6 +59,19 @@ public sealed class VectorArt
     /// <summary>Mirrors left-right about the vertical line x = <paramref name="axisX"/>.</summary>
     public VectorArt FlippedX(float axisX, Action<VectorArt> body) => Group(Matrix3x2.CreateScale(-1f, 1f, new Vector2(axisX, 0f)), body);
 
+    /// <summary>Paints all of <paramref name="other"/> here, under the current transform (its outlines keep their width).</summary>
+    public VectorArt Draw(VectorArt other)
+    {
+        foreach (var layer in other._layers)
+        {
+            var polys = new Vector2[layer.Polygons.Length][];
+            for (var i = 0; i < polys.Length; i++)
+                polys[i] = Transform(layer.Polygons[i]);
+            _layers.Add(new PaintLayer(layer.Color, polys));
+        }
+        return this;
+    }
+
     // ---- shapes ---------------------------------------------------------------------------------------
 
     public VectorArt Circle(float cx, float cy, float r, Paint paint) => Ellipse(cx, cy, r, r, 0f, paint);
