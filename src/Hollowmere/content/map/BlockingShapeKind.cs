@@ -1,0 +1,7 @@
+namespace Hollowmere;
+
+public enum BlockingShapeKind
+{
+    Box,
+    Circle,
+}

@@ -1,0 +1,10 @@
+namespace Hollowmere;
+
+public enum GroundShapeKind
+{
+    Rect,
+    RoundRect,
+    Ellipse,
+    ConvexPolygon,
+    Line,
+}
