@@ -39,6 +39,8 @@ public sealed class Engine : IDisposable
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
         foreach (var s in options.Scenes) Scenes.Register(s);
+        AddSystem(new UiSystem());
+        AddSystem(new TweenSystem());
     }
 
     /// <summary>The engine whose frame is running (the last one created).</summary>
@@ -111,6 +113,7 @@ public sealed class Engine : IDisposable
             DestroyPendingNow();
             Scenes.ApplyPendingLoad();
             foreach (var s in _systems) GuardSystem(s, () => s.EndFrame(this));
+            Prefs.Flush();
             Input.EndFrame();
         }
         finally
@@ -296,7 +299,7 @@ public sealed class Engine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Prefs.Save();
+        Prefs.Flush();
         Log.CloseFile();
         if (_current == this) _current = null;
     }

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Hollowmere.Platform;
+
+namespace Hollowmere;
+
+/// <summary>Draws the zoo's ground (grass, paths, enclosure floors, water) under everything else, culled to the view.</summary>
+public sealed class ZooMapRenderer : Renderer
+{
+    public ZooMapLayout? layout { get; set; }
+
+    public override void Render(RenderContext ctx)
+    {
+        if (layout is null) return;
+        foreach (var s in layout.GroundShapes)
+        {
+            switch (s.Kind)
+            {
+                case GroundShapeKind.Rect:
+                case GroundShapeKind.RoundRect:
+                    ctx.Rect(s.Bounds, s.Color, s.CornerRadius, s.OutlineColor, s.OutlineWidth, s.GradientColor, "ground");
+                    break;
+                case GroundShapeKind.Ellipse:
+                    ctx.Ellipse(s.Bounds.Center, s.Bounds.Size / 2, s.Color, s.OutlineColor, s.OutlineWidth, s.Rotation, "ground");
+                    break;
+                case GroundShapeKind.ConvexPolygon when s.Points is { } points:
+                    ctx.Polygon(points, s.Color, s.OutlineColor, s.OutlineWidth, "ground");
+                    break;
+                case GroundShapeKind.Line when s.Points is { } points:
+                    ctx.Line(points, s.OutlineWidth, s.Color, "ground");
+                    break;
+            }
+        }
+    }
+}
