@@ -299,6 +299,12 @@ public sealed class Engine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Everything goes with the engine, so instances kept in static fields test as missing afterwards.
+        var previous = _current;
+        _current = this;
+        foreach (var go in Scenes.AllObjects().Where(g => g.transform.parent is null).ToArray()) Component.Destroy(go);
+        DestroyPendingNow();
+        _current = previous;
         Prefs.Flush();
         Log.CloseFile();
         if (_current == this) _current = null;

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
+
+namespace Hollowmere.Tests.Scenes;
+
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly TestHost _t = new(HollowmereGame.Scenes);
+
+    public GameSceneTests()
+    {
+        _t.Host.Start();
+        _t.Host.Step(2);
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private Vector3 CameraPosition => Camera.main!.transform.position;
+
+    [Fact]
+    public void The_start_scene_hands_over_to_the_game_scene_which_shows_the_zoo()
+    {
+        Assert.Equal(HollowmereGame.GameSceneIndex, _t.Engine.Scenes.ActiveScene.buildIndex);
+        var commands = _t.Host.Display.Commands;
+        Assert.Contains(commands, c => c.Source == "ground" && c.Kind == DrawKind.Rect);
+        Assert.Contains(commands, c => c.Kind == DrawKind.Sprite && !c.Ui);
+        Assert.True(commands.Select(c => c.Color).Distinct().Count() > 10, "the map should be colourful");
+        Assert.False(Log.Entries.Any(e => e.Level == LogLevel.Error), string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error)));
+    }
+
+    [Fact]
+    public void The_save_exists_after_the_first_start()
+    {
+        Assert.True(File.Exists(Path.Combine(_t.DataDir, "game_save_new.json")));
+        Assert.True(_t.Engine.Prefs.HasKey("animals_state"));
+    }
+
+    public static TheoryData<Key, float, float> Keys => new()
+    {
+        { Key.Right, 1, 0 },
+        { Key.A, -1, 0 },
+        { Key.Up, 0, 1 },
+        { Key.S, 0, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Keys_move_the_view(Key key, float dx, float dy)
+    {
+        var before = CameraPosition;
+        _t.Host.HoldKey(key, 30);
+        var moved = CameraPosition - before;
+        Assert.Equal(MathF.Sign(dx), MathF.Sign(MathF.Round(moved.X, 3)));
+        Assert.Equal(MathF.Sign(dy), MathF.Sign(MathF.Round(moved.Y, 3)));
+    }
+
+    [Fact]
+    public void A_drag_in_the_lower_screen_moves_the_view_and_stops_on_release()
+    {
+        var before = CameraPosition;
+        // Drag right and up (screen y grows downwards).
+        _t.Host.Drag(new Vector2(270, 800), new Vector2(370, 700), frames: 20);
+        var during = CameraPosition;
+        Assert.True(during.X > before.X && during.Y > before.Y, $"{before} -> {during}");
+        _t.Host.Release();
+        var released = CameraPosition;
+        _t.Host.Step(10);
+        Assert.Equal(released, CameraPosition);
+    }
+}
