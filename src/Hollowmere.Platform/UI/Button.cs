@@ -1,0 +1,12 @@
+namespace Hollowmere.Platform;
+
+/// <summary>Raises onClick when pressed and released over it while interactable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent onClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable()) onClick.Invoke();
+    }
+}
