@@ -188,7 +188,7 @@ public static class ZooMap
             var wood = WoodColor;
             _plazaGround.Add(new GroundShape
             {
-                Kind = GroundShapeKind.RoundRect, Bounds = _plaza.Inset(-0.1f), CornerRadius = 0.8f, Color = wood.Shade(1.04f), GradientColor = wood.Shade(0.96f),
+                Kind = GroundShapeKind.RoundRect, Bounds = _plaza.Inset(-0.1f), CornerRadius = 0.3f, Color = wood.Shade(1.04f), GradientColor = wood.Shade(0.96f),
                 OutlineColor = wood.Shade(0.72f), OutlineWidth = 0.14f,
             });
             for (var y = _plaza.Y + 0.75f; y < _plaza.YMax - 0.3f; y += 0.75f)
@@ -318,11 +318,14 @@ public static class ZooMap
             _walkRects.Add(walk);
             _walkRects.Add(interior);
             _paths.Add(new MapPath(walk, GroundKind.Sand));
-            _pathGround.Add(RoundRect(walk, 0.2f, PathColor));
+            // Drawn only from the fence line out; the walkable part reaches further in to join the interior.
+            var drawnStart = gateCenter - outward * 0.05f;
+            var drawnSize = across * (GateWidth - 0.2f) + new Vector2(MathF.Abs(outward.X), MathF.Abs(outward.Y)) * Vector2.Distance(drawnStart, walkEnd);
+            _pathGround.Add(RoundRect(RectF.FromCenter((drawnStart + walkEnd) / 2f, drawnSize), 0.15f, PathColor));
 
             LayFence(kind, r, side);
             DressPen(kind, ground, interior, side);
-            var signPos = gateCenter + outward * 0.22f + across * (GateWidth / 2f + 0.45f);
+            var signPos = gateCenter + outward * 0.36f + across * (GateWidth / 2f + 0.5f);
             Prop(MapPropKind.Sign, PropArt.Sign, signPos);
             return (kind, r, interior, gate, side);
         }
@@ -338,7 +341,7 @@ public static class ZooMap
                         _penGround.Add(Ellipse(p, new Vector2(Range(0.5f, 0.9f), 0.25f), Color.Hex("#DCE8F4")));
                         break;
                     case GroundKind.Sand:
-                        _penGround.Add(Ellipse(p, new Vector2(Range(0.4f, 0.8f), 0.2f), SandColor.Shade(0.93f)));
+                        _penGround.Add(Ellipse(p, new Vector2(Range(0.4f, 0.8f), 0.18f), SandColor.Shade(1.04f)));
                         break;
                     case GroundKind.Wood:
                         _penGround.Add(Line(p, p + new Vector2(Range(-0.4f, 0.4f), 0.12f), Color.Hex("#F2D27A"), 0.06f));
