@@ -1,0 +1,40 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Tests.Desktop;
+
+public sealed class DesktopWindowTests
+{
+    [DisplayFact]
+    public void Sixty_frames_in_the_real_window_save_a_picture_of_the_game()
+    {
+        var work = Directory.CreateTempSubdirectory("hollowmere-desktop-");
+        try
+        {
+            // The screenshot's folder does not exist yet: the program makes it.
+            var shot = Path.Combine(work.FullName, "shots", "frame.png");
+            var run = DesktopProcess.Run("--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(work.FullName, "data"),
+                "--size", "540x960", "--seed", "7");
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains("Screenshot saved: ", run.StdOut);
+            var image = PngReader.Read(shot);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+
+            // A picture of the game, not a cleared screen: many colours, none filling nearly everything.
+            var counts = new Dictionary<int, int>();
+            var p = image.Pixels;
+            for (var i = 0; i < p.Length; i += 4)
+            {
+                var rgb = p[i] << 16 | p[i + 1] << 8 | p[i + 2];
+                counts[rgb] = counts.GetValueOrDefault(rgb) + 1;
+            }
+            var commonest = counts.Values.Max() / (double)(image.Width * image.Height);
+            Assert.True(counts.Count >= 20, $"only {counts.Count} distinct colours");
+            Assert.True(commonest <= 0.9, $"one colour covers {commonest:P0} of the picture");
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
+}
