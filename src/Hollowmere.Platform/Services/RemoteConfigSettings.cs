@@ -1,0 +1,4 @@
+namespace Hollowmere.Platform;
+
+/// <summary>Fetch time-out and minimum fetch interval, both in milliseconds.</summary>
+public readonly record struct RemoteConfigSettings(ulong FetchTimeoutMilliseconds, ulong MinimumFetchIntervalMilliseconds);

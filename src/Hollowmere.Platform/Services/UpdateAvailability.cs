@@ -1,0 +1,3 @@
+namespace Hollowmere.Platform;
+
+public enum UpdateAvailability { Unknown, UpdateNotAvailable, UpdateAvailable, UpdateInProgress }
