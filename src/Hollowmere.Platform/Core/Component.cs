@@ -24,6 +24,7 @@ public abstract class Component
     internal bool EnabledCalled { get; private set; }
     internal bool IsRemoved { get; private set; }
     internal long Sequence { get; set; }
+    internal ComponentPhases Phases { get; set; }
 
     /// <summary>Lower runs earlier in every phase; the camera brain runs last.</summary>
     public virtual int ExecutionOrder => 0;

@@ -17,6 +17,9 @@ public sealed class Engine : IDisposable
     private readonly List<Component> _destroyComponentQueue = new();
     private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
     private readonly List<EngineSystem> _systems = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer.DrawKey> _drawOrder = new();
+    private readonly Dictionary<Type, ComponentPhases> _phasesByType = new();
     private long _sequence;
     private double _fixedAccumulator;
     private bool _disposed;
@@ -103,11 +106,11 @@ public sealed class Engine : IDisposable
             RunStarts();
             RunFixedSteps();
             RunStarts();
-            RunPhase(static c => c.RunUpdate(), "Update");
+            RunPhase(ComponentPhases.Update);
             Routines.Resume();
             Invokes.Run();
             foreach (var s in _systems) GuardSystem(s, () => s.AfterRoutines(this));
-            RunPhase(static c => c.RunLateUpdate(), "LateUpdate");
+            RunPhase(ComponentPhases.LateUpdate);
             Render();
             RunDelayedDestroys();
             DestroyPendingNow();
@@ -134,7 +137,7 @@ public sealed class Engine : IDisposable
             Clock.InFixedStep = true;
             try
             {
-                RunPhase(static c => c.RunFixedUpdate(), "FixedUpdate");
+                RunPhase(ComponentPhases.FixedUpdate);
                 foreach (var s in _systems) GuardSystem(s, () => s.FixedStep(this, dt));
             }
             finally
@@ -155,12 +158,16 @@ public sealed class Engine : IDisposable
         if (camera != null)
         {
             Display.Background = camera.backgroundColor;
-            var renderers = new List<Renderer>();
-            foreach (var c in _components)
-                if (c is Renderer r && r.isActiveAndEnabled && r.Started) renderers.Add(r);
-            renderers.Sort(Renderer.CompareDrawOrder);
+            _drawOrder.Clear();
+            foreach (var r in _renderers)
+                if (r.Started && r.isActiveAndEnabled) _drawOrder.Add(new Renderer.DrawKey(r));
+            _drawOrder.Sort();
             var ctx = new RenderContext(this, camera, Display);
-            foreach (var r in renderers) Guard(r, "Render", () => r.Render(ctx));
+            foreach (var key in _drawOrder)
+            {
+                try { key.Renderer.Render(ctx); }
+                catch (Exception e) { ReportException(key.Renderer, "Render", e); }
+            }
         }
         foreach (var s in _systems) GuardSystem(s, () => s.Render(this, Display));
     }
@@ -170,7 +177,25 @@ public sealed class Engine : IDisposable
     internal void Register(Component c)
     {
         c.Sequence = ++_sequence;
+        c.Phases = PhasesOf(c.GetType());
         _added.Add(c);
+        if (c is Renderer r) _renderers.Add(r);
+    }
+
+    // Which frame phases a component type overrides, so the loop skips the empty ones.
+    private ComponentPhases PhasesOf(Type type)
+    {
+        if (_phasesByType.TryGetValue(type, out var phases)) return phases;
+        phases = ComponentPhases.None;
+        if (Overrides(type, "Update")) phases |= ComponentPhases.Update;
+        if (Overrides(type, "FixedUpdate")) phases |= ComponentPhases.FixedUpdate;
+        if (Overrides(type, "LateUpdate")) phases |= ComponentPhases.LateUpdate;
+        _phasesByType[type] = phases;
+        return phases;
+
+        static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+                ?.DeclaringType != typeof(Component);
     }
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
@@ -201,15 +226,27 @@ public sealed class Engine : IDisposable
         _added.Clear();
     }
 
-    private void RunPhase(Action<Component> call, string phase)
+    private void RunPhase(ComponentPhases phase)
     {
         MergeAdded();
         var count = _components.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (!c.Started || !c.isActiveAndEnabled) continue;
-            Guard(c, phase, () => call(c));
+            if ((c.Phases & phase) == 0 || !c.Started || !c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ComponentPhases.Update: c.RunUpdate(); break;
+                    case ComponentPhases.FixedUpdate: c.RunFixedUpdate(); break;
+                    case ComponentPhases.LateUpdate: c.RunLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(c, phase.ToString(), e);
+            }
         }
     }
 
@@ -276,8 +313,9 @@ public sealed class Engine : IDisposable
             _destroyQueue.Clear();
             foreach (var go in objects) DestroyTree(go);
         }
-        _components.RemoveAll(c => !c.IsAlive);
-        _added.RemoveAll(c => !c.IsAlive);
+        _components.RemoveAll(static c => !c.IsAlive);
+        _added.RemoveAll(static c => !c.IsAlive);
+        _renderers.RemoveAll(static r => !r.IsAlive);
     }
 
     private static void DestroyTree(GameObject go)

@@ -10,24 +10,35 @@ public abstract class Renderer : Component
     /// <summary>Adds this renderer's drawing to the frame.</summary>
     public abstract void Render(RenderContext ctx);
 
-    internal static int CompareDrawOrder(Renderer a, Renderer b)
+    /// <summary>A renderer's place in the draw order, worked out once per frame.</summary>
+    internal readonly struct DrawKey : IComparable<DrawKey>
     {
-        var ka = a.Key();
-        var kb = b.Key();
-        var c = ka.Layer.CompareTo(kb.Layer);
-        if (c == 0) c = ka.Order.CompareTo(kb.Order);
-        if (c == 0) c = ka.GroupSeq.CompareTo(kb.GroupSeq);
-        if (c == 0) c = ka.Inner.CompareTo(kb.Inner);
-        if (c == 0) c = a.Sequence.CompareTo(b.Sequence);
-        return c;
-    }
+        private readonly int _layer;
+        private readonly int _order;
+        private readonly long _groupSequence;
+        private readonly int _inner;
 
-    // A sorting group on an ancestor makes its renderers sort as one, by the group's layer and order.
-    private (int Layer, int Order, long GroupSeq, int Inner) Key()
-    {
-        var group = GetComponentInParent<SortingGroup>();
-        if (group is { enabled: true })
-            return (group.sortingLayer, group.sortingOrder, group.Sequence, sortingOrder);
-        return (sortingLayer, sortingOrder, Sequence, 0);
+        // A sorting group on an ancestor makes its renderers sort as one, by the group's layer and order.
+        public DrawKey(Renderer r)
+        {
+            Renderer = r;
+            var group = r.GetComponentInParent<SortingGroup>();
+            if (group is { enabled: true })
+                (_layer, _order, _groupSequence, _inner) = (group.sortingLayer, group.sortingOrder, group.Sequence, r.sortingOrder);
+            else
+                (_layer, _order, _groupSequence, _inner) = (r.sortingLayer, r.sortingOrder, r.Sequence, 0);
+        }
+
+        public Renderer Renderer { get; }
+
+        public int CompareTo(DrawKey other)
+        {
+            var c = _layer.CompareTo(other._layer);
+            if (c == 0) c = _order.CompareTo(other._order);
+            if (c == 0) c = _groupSequence.CompareTo(other._groupSequence);
+            if (c == 0) c = _inner.CompareTo(other._inner);
+            if (c == 0) c = Renderer.Sequence.CompareTo(other.Renderer.Sequence);
+            return c;
+        }
     }
 }

@@ -1,0 +1,11 @@
+namespace Hollowmere.Platform;
+
+/// <summary>The per-frame calls a component type overrides.</summary>
+[Flags]
+internal enum ComponentPhases
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+}
