@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using Hollowmere;
+using Hollowmere.Platform;
+
+// Runs the game scene on the headless host and prints the cost of a frame (update and display list, no drawing).
+var dataDir = Directory.CreateTempSubdirectory("hollowmere-bench").FullName;
+try
+{
+    using var engine = HollowmereGame.CreateEngine(new EngineOptions { DataDirectory = dataDir, Seed = 1, LogToConsole = false });
+    var host = new HeadlessHost(engine);
+    var startup = Stopwatch.StartNew();
+    host.Start();
+    host.Step(2);
+    startup.Stop();
+
+    host.Step(120); // warm up
+    const int frames = 1200;
+    engine.Input.SetKey(Key.Right, true); // keep the view moving so culling changes
+    var allocated = GC.GetAllocatedBytesForCurrentThread();
+    var watch = Stopwatch.StartNew();
+    host.Step(frames);
+    watch.Stop();
+    allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+    Console.WriteLine($"scene start: {startup.Elapsed.TotalMilliseconds:0.0} ms");
+    Console.WriteLine($"frame: {watch.Elapsed.TotalMilliseconds / frames:0.000} ms on average over {frames} frames");
+    Console.WriteLine($"draw commands per frame: {engine.Display.Commands.Count}");
+    Console.WriteLine($"allocated per frame: {allocated / frames / 1024.0:0.0} KiB");
+}
+finally
+{
+    Directory.Delete(dataDir, recursive: true);
+}
