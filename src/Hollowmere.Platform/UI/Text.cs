@@ -32,7 +32,7 @@ public sealed class Text : Graphic
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         var r = ctx.LocalRect;
-        var lines = Lines(ctx, wrap ? r.Width : float.PositiveInfinity);
+        var lines = Lines(line => ctx.MeasureText(line, fontSize).X, wrap ? r.Width : float.PositiveInfinity);
         var lineHeight = fontSize * lineSpacing;
         var block = lines.Count * lineHeight;
         var (column, row) = ((int)alignment % 3, (int)alignment / 3);
@@ -63,7 +63,8 @@ public sealed class Text : Graphic
         }
     }
 
-    private List<string> Lines(UiDrawContext ctx, float width)
+    /// <summary>The lines as drawn at <paramref name="width"/>; layout measures with the same breaks.</summary>
+    internal List<string> Lines(Func<string, float> measureWidth, float width)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
@@ -78,7 +79,7 @@ public sealed class Text : Graphic
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
                 // A word wider than the rectangle keeps a line to itself rather than being cut.
-                if (line.Length > 0 && ctx.MeasureText(candidate, fontSize).X > width)
+                if (line.Length > 0 && measureWidth(candidate) > width)
                 {
                     lines.Add(line);
                     line = word;

@@ -15,9 +15,12 @@ public sealed class UiDrawContext
     private readonly float _alpha;
     private readonly float _shade;
     private readonly string _source;
+    private readonly RectF? _clip;
 
-    internal UiDrawContext(Engine engine, DisplayList display, Canvas? canvas, in UiFrame frame, float alpha, float shade, string source)
+    internal UiDrawContext(Engine engine, DisplayList display, Canvas? canvas, in UiFrame frame, float alpha, float shade, string source,
+        RectF? clip = null)
     {
+        _clip = clip;
         Engine = engine;
         _display = display;
         _canvas = canvas;
@@ -71,6 +74,7 @@ public sealed class UiDrawContext
             Fill = fill,
             FillAmount = fillAmount,
             Source = _source,
+            Clip = _clip,
             Ui = true,
         });
     }
@@ -90,6 +94,7 @@ public sealed class UiDrawContext
             OutlineColor = outlineTinted,
             OutlineWidth = outlineWidth * MathF.Min(PixelScale.X, PixelScale.Y),
             Source = _source,
+            Clip = _clip,
             Ui = true,
         });
     }
@@ -110,6 +115,7 @@ public sealed class UiDrawContext
             Fill = fill,
             FillAmount = fillAmount,
             Source = _source,
+            Clip = _clip,
             Ui = true,
         });
     }
@@ -132,11 +138,14 @@ public sealed class UiDrawContext
             OutlineColor = outline is { } o ? Tint(o) : Color.Clear,
             OutlineWidth = outlineWidth * PixelScale.Y,
             Source = _source,
+            Clip = _clip,
             Ui = true,
         });
     }
 
-    private bool Visible(RectF local) => local.Width > 0 && local.Height > 0 && PixelScale.X > 0 && PixelScale.Y > 0;
+    // Shapes wholly outside a scroll view's viewport are left out, not just cut.
+    private bool Visible(RectF local) => local.Width > 0 && local.Height > 0 && PixelScale.X > 0 && PixelScale.Y > 0
+        && (_clip is not { } clip || clip.Overlaps(ScreenBounds(local)));
 
     // Unturned bounds about the turned centre: the backend turns the shape about its centre.
     private RectF ScreenBounds(RectF local) => RectF.FromCenter(ToScreen(local.Center), local.Size * PixelScale);

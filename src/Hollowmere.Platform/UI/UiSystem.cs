@@ -65,7 +65,7 @@ public sealed class UiSystem : EngineSystem
     {
         foreach (var canvas in Ordered())
             if (canvas.isActiveAndEnabled)
-                Draw(engine, display, canvas.gameObject, default, canvas, 1f, 1f, root: true);
+                Draw(engine, display, canvas.gameObject, default, canvas, 1f, 1f, root: true, clip: null);
     }
 
     // ---- pointer ----
@@ -188,6 +188,9 @@ public sealed class UiSystem : EngineSystem
         if (!root && go.GetComponent<Canvas>() != null) return null;
         if (go.GetComponent<CanvasGroup>() is { enabled: true, blocksRaycasts: false }) return null;
         var frame = root ? UiLayout.CanvasFrame(canvas) : UiLayout.Child(parent, go);
+        // What a clip hides cannot be pressed either.
+        if (go.GetComponent<RectClip>() is { enabled: true } && !(frame.TryToLocalPoint(point, out var inside) && frame.Rect.Contains(inside)))
+            return null;
         var children = go.transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
@@ -201,7 +204,7 @@ public sealed class UiSystem : EngineSystem
     }
 
     private static void Draw(Engine engine, DisplayList display, GameObject go, in UiFrame parent, Canvas canvas,
-        float alpha, float shade, bool root)
+        float alpha, float shade, bool root, RectF? clip)
     {
         if (!go.activeSelf) return;
         if (!root && go.GetComponent<Canvas>() != null) return;
@@ -213,14 +216,15 @@ public sealed class UiSystem : EngineSystem
             shade *= selectable.VisualShade;
         }
         if (alpha <= 0f) return;
+        if (go.GetComponent<RectClip>() is { enabled: true }) clip = RectClip.Intersect(clip, RectClip.ScreenRect(canvas, engine.Screen, frame));
         foreach (var c in go.Components.ToArray())
         {
             if (c is not Graphic { enabled: true, IsAlive: true } graphic) continue;
-            var ctx = new UiDrawContext(engine, display, canvas, frame, alpha, shade, go.name);
+            var ctx = new UiDrawContext(engine, display, canvas, frame, alpha, shade, go.name, clip);
             engine.Guard(graphic, nameof(Graphic.Draw), () => graphic.Draw(ctx));
         }
         var children = go.transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Draw(engine, display, children[i].gameObject, frame, canvas, alpha, shade, root: false);
+            Draw(engine, display, children[i].gameObject, frame, canvas, alpha, shade, root: false, clip);
     }
 }
