@@ -1,0 +1,11 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere;
+
+public static partial class ImageLoader
+{
+    /// <summary>Hosts the download routines; it has nothing of its own.</summary>
+    public sealed class CoroutineRunner : Component
+    {
+    }
+}

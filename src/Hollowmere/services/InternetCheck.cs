@@ -1,0 +1,53 @@
+using System.Collections;
+using Hollowmere.Platform;
+
+namespace Hollowmere;
+
+/// <summary>Shows the no-connection panel while the network is down or the probe page does not answer.</summary>
+public sealed class InternetCheck : Component
+{
+    public GameObject? m_InternetPanel;
+
+    /// <summary>Seconds of game time between the end of one check and the start of the next.</summary>
+    public float checkInterval = 2f;
+
+    /// <summary>Time-out of the probe request, in seconds.</summary>
+    public int requestTimeoutSeconds = 5;
+
+    private Routine? checkRoutine;
+
+    protected override void Start() => checkRoutine = StartRoutine(CheckInternetRoutine());
+
+    private IEnumerator CheckInternetRoutine()
+    {
+        while (true)
+        {
+            yield return CheckInternetConnection();
+            yield return Wait.Seconds(checkInterval);
+        }
+    }
+
+    private IEnumerator CheckInternetConnection()
+    {
+        var services = PlatformServices.Of(gameObject.Engine);
+        if (services.Connectivity.Reachability == NetworkReachability.NotReachable)
+        {
+            ShowPanel(true);
+            yield break;
+        }
+        // Without a probe page the network state is all there is to go on.
+        if (services.Connectivity.ProbeUrl is not { } probe)
+        {
+            ShowPanel(false);
+            yield break;
+        }
+        var request = services.Web.Get(probe, requestTimeoutSeconds);
+        yield return request;
+        ShowPanel(!request.Succeeded);
+    }
+
+    private void ShowPanel(bool show)
+    {
+        if (m_InternetPanel != null && m_InternetPanel.activeSelf != show) m_InternetPanel.SetActive(show);
+    }
+}

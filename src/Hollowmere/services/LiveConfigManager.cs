@@ -1,0 +1,286 @@
+using System.Globalization;
+using Hollowmere.Platform;
+
+namespace Hollowmere;
+
+/// <summary>
+/// Brings the remote values into <see cref="GameConfig"/> once per run: checks the service, sets its fetch settings
+/// and the in-app defaults, fetches and activates, applies the values and raises <see cref="OnConfigUpdated"/>.
+/// Lives in the start scene and is kept across loads; a later copy removes itself.
+/// </summary>
+/// <remarks>
+/// Both events catch up: a handler added after the values were applied is called at once, so the game scene's
+/// listeners hear the start-up result whether the fetch ended before or after the scene load. A handler hears each
+/// raise once, so one that is removed and added again (disable, enable) is not called twice.
+/// </remarks>
+public sealed class LiveConfigManager : Component
+{
+    public const ulong CACHE_DURATION_MILLISECONDS = 3600000;
+    public const ulong FetchTimeoutMilliseconds = 60000;
+
+    // Registered in this order; the values are the in-app defaults.
+    internal static readonly (string Key, object Value)[] Defaults =
+    [
+        ("show_ads", true),
+        ("version", 1),
+        ("ads_timer", 50),
+        ("animal_reward_multiplier", 1f),
+        ("animal_unlock_multiplier", 1f),
+        ("unlock_with_ads_count", 1),
+        ("animal_y_multiplier", 4),
+        ("show_banner_ads", false),
+    ];
+
+    private static Action? _onConfigUpdated;
+    private static readonly HashSet<Action> HeardConfig = new();
+    private static bool _configApplied;
+    private static Action<FeaturedGameData>? _onFeaturedGameLoaded;
+    private static FeaturedGameData? _undeliveredFeaturedGame;
+
+    private IRemoteConfigService? _service;
+
+    public static LiveConfigManager? Instance { get; private set; }
+
+    public bool isInitialized { get; private set; }
+
+    /// <summary>Raised when the remote values are in <see cref="GameConfig"/>; a late handler is called at once.</summary>
+    public static event Action OnConfigUpdated
+    {
+        add
+        {
+            _onConfigUpdated += value;
+            if (_configApplied && HeardConfig.Add(value)) Call(value, nameof(OnConfigUpdated));
+        }
+        remove => _onConfigUpdated -= value;
+    }
+
+    /// <summary>Raised with a non-empty "featured_game" value; one that nobody heard goes to the first handler added.</summary>
+    public static event Action<FeaturedGameData> onFeaturedGameLoaded
+    {
+        add
+        {
+            _onFeaturedGameLoaded += value;
+            if (_undeliveredFeaturedGame is not { } data) return;
+            _undeliveredFeaturedGame = null;
+            Call(() => value(data), nameof(onFeaturedGameLoaded));
+        }
+        remove => _onFeaturedGameLoaded -= value;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is { IsAlive: true } && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+        _service = PlatformServices.Of(gameObject.Engine).RemoteConfig;
+        ServiceTasks.Run(gameObject.Engine, InitializeRemoteConfig, "Remote Config start-up");
+    }
+
+    /// <summary>Fetches now, whatever the minimum interval says, then activates and applies.</summary>
+    public void ForceRefresh() => ServiceTasks.Run(gameObject.Engine, ForceRefreshAsync, "Remote Config refresh");
+
+    /// <summary>Logs and parses one "featured_game" text and raises <see cref="onFeaturedGameLoaded"/>.</summary>
+    public static void ReadFeaturedGame(string? json)
+    {
+        Log.Info("RAW JSON: " + json);
+        if (string.IsNullOrEmpty(json))
+        {
+            Log.Warning("No featured game data found.");
+            return;
+        }
+        if (!JsonRecords.TryFromJson<FeaturedGameData>(json, out var data, out var error) || data is null)
+        {
+            Log.Warning($"Featured game data cannot be read ({error}); no featured game is shown.");
+            return;
+        }
+        RaiseFeaturedGameLoaded(data);
+        Log.Info("=== FEATURED GAME ===");
+        Log.Info("Show: " + data.show);
+        Log.Info("Name: " + data.name);
+        Log.Info("Description: " + data.description);
+        Log.Info("Icon URL: " + data.icon_url);
+    }
+
+    private async Task InitializeRemoteConfig()
+    {
+        var service = _service!;
+        Log.Info("Checking Nimbrel dependencies...");
+        var status = await service.CheckDependenciesAsync();
+        if (!status.IsAvailable)
+        {
+            Log.Error($"Nimbrel dependency error: {status.Name}. Please check your Nimbrel setup. Remote Config will not be available.");
+            return;
+        }
+        Log.Info("Nimbrel dependencies resolved. Initializing Remote Config.");
+
+        var app = PlatformServices.Of(gameObject.Engine).App;
+        var interval = app.IsDebugBuild || app.IsEditor ? 0UL : CACHE_DURATION_MILLISECONDS;
+        try
+        {
+            await service.SetSettingsAsync(new RemoteConfigSettings(FetchTimeoutMilliseconds, interval));
+            Log.Info($"Remote Config settings configured. Cache duration set to: {interval}ms");
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to set Remote Config settings: " + e.Message);
+        }
+
+        await SetupDefaults();
+        await FetchAndApplyConfig();
+        isInitialized = true;
+        Log.Info("LiveConfigManager initialized successfully.");
+    }
+
+    private async Task SetupDefaults()
+    {
+        Log.Info("Setting Remote Config defaults...");
+        try
+        {
+            await _service!.SetDefaultsAsync(Defaults.ToDictionary(d => d.Key, d => d.Value));
+            Log.Info("Remote Config defaults set.");
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to set Remote Config defaults: " + e.Message);
+        }
+    }
+
+    private async Task FetchAndApplyConfig()
+    {
+        Log.Info("Attempting to fetch and activate Remote Config...");
+        try
+        {
+            var activated = await _service!.FetchAndActivateAsync();
+            Log.Info($"Remote Config fetch complete. Activated new data: {activated}");
+        }
+        catch (Exception e)
+        {
+            Log.Error("Remote Config fetch and activate failed: " + e.Message);
+        }
+        // Once, whatever the fetch did: the values the service holds now are the run's values.
+        ApplyValues();
+    }
+
+    private async Task ForceRefreshAsync()
+    {
+        if (!isInitialized)
+        {
+            Log.Warning("LiveConfigManager not yet initialized. Cannot force refresh.");
+            return;
+        }
+        bool activated;
+        try
+        {
+            Log.Info("Forcing Remote Config refresh (fetching immediately)...");
+            await _service!.FetchAsync(TimeSpan.Zero);
+            Log.Info("Forced fetch successful. Activating new config...");
+            activated = await _service.ActivateAsync();
+            Log.Info($"Forced activation complete. New values activated: {activated}");
+        }
+        catch (Exception e)
+        {
+            Log.Error("Forced refresh failed: " + e.Message);
+            return;
+        }
+        ApplyValues();
+    }
+
+    private void ApplyValues()
+    {
+        GameConfig.ShowAds = ReadBool("show_ads");
+        GameConfig.Version = unchecked((int)ReadLong("version"));
+        GameConfig.AdsTimer = unchecked((int)ReadLong("ads_timer"));
+        GameConfig.AnimalUnlockMultiplier = (float)ReadDouble("animal_unlock_multiplier");
+        GameConfig.AnimalRewardMultiplier = (float)ReadDouble("animal_reward_multiplier");
+        GameConfig.UnlockWithAdsCount = unchecked((int)ReadLong("unlock_with_ads_count"));
+        GameConfig.AnimalYMultiplier = (float)ReadDouble("animal_y_multiplier");
+        GameConfig.ShowBannerAds = ReadBool("show_banner_ads");
+
+        ReadFeaturedGame(_service!.GetValue("featured_game").StringValue);
+
+        Log.Info("--- Remote Config Applied Successfully ---");
+        Log.Info($"ShowAds: {GameConfig.ShowAds} (Source: {SourceOf("show_ads")})");
+        Log.Info($"Version: {GameConfig.Version} (Source: {SourceOf("version")})");
+        Log.Info($"AdsTimer: {GameConfig.AdsTimer} (Source: {SourceOf("ads_timer")})");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"AnimalRewardMultiplier: {GameConfig.AnimalRewardMultiplier} (Source: {SourceOf("animal_reward_multiplier")})"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"AnimalUnlockMultiplier: {GameConfig.AnimalUnlockMultiplier} (Source: {SourceOf("animal_unlock_multiplier")})"));
+        Log.Info($"UnlockWithAdsCount: {GameConfig.UnlockWithAdsCount} (Source: {SourceOf("unlock_with_ads_count")})");
+        Log.Info(new string('-', 42));
+
+        RaiseConfigUpdated();
+    }
+
+    // A value that is not of its key's type falls back to that key's in-app default, so one bad key spoils nothing else.
+    private bool ReadBool(string key) => Read(key, v => v.BooleanValue, Convert.ToBoolean(DefaultOf(key), CultureInfo.InvariantCulture));
+    private long ReadLong(string key) => Read(key, v => v.LongValue, Convert.ToInt64(DefaultOf(key), CultureInfo.InvariantCulture));
+    private double ReadDouble(string key) => Read(key, v => v.DoubleValue, Convert.ToDouble(DefaultOf(key), CultureInfo.InvariantCulture));
+
+    private T Read<T>(string key, Func<RemoteConfigValue, T> read, T fallback)
+    {
+        var value = _service!.GetValue(key);
+        try
+        {
+            return read(value);
+        }
+        catch (FormatException e)
+        {
+            Log.Warning($"Remote Config value of \"{key}\" cannot be read ({e.Message}); using its default {Convert.ToString(fallback, CultureInfo.InvariantCulture)}.");
+            return fallback;
+        }
+    }
+
+    private static object DefaultOf(string key) => Defaults.First(d => d.Key == key).Value;
+
+    private ValueSource SourceOf(string key) => _service!.GetValue(key).Source;
+
+    private static void RaiseConfigUpdated()
+    {
+        _configApplied = true;
+        HeardConfig.Clear();
+        if (_onConfigUpdated is null) return;
+        foreach (var handler in _onConfigUpdated.GetInvocationList().Cast<Action>())
+        {
+            HeardConfig.Add(handler);
+            Call(handler, nameof(OnConfigUpdated));
+        }
+    }
+
+    private static void RaiseFeaturedGameLoaded(FeaturedGameData data)
+    {
+        if (_onFeaturedGameLoaded is null)
+        {
+            _undeliveredFeaturedGame = data;
+            return;
+        }
+        _undeliveredFeaturedGame = null;
+        foreach (var handler in _onFeaturedGameLoaded.GetInvocationList().Cast<Action<FeaturedGameData>>())
+            Call(() => handler(data), nameof(onFeaturedGameLoaded));
+    }
+
+    // Each handler on its own: one that throws is logged and the others still hear the event.
+    private static void Call(Action handler, string eventName)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"LiveConfigManager: a handler of {eventName} failed: {e}");
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        _onConfigUpdated = null;
+        HeardConfig.Clear();
+        _configApplied = false;
+        _onFeaturedGameLoaded = null;
+        _undeliveredFeaturedGame = null;
+    }
+}
