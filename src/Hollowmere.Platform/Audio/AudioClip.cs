@@ -5,13 +5,13 @@ public sealed class AudioClip
 {
     private readonly float[] _data;
 
-    private AudioClip(string name, int frames, int channels, int frequency)
+    private AudioClip(string name, int frames, int channels, int frequency, float[] data)
     {
         Name = name;
         Frames = frames;
         Channels = channels;
         Frequency = frequency;
-        _data = new float[frames * channels];
+        _data = data;
     }
 
     public string Name { get; set; }
@@ -31,7 +31,17 @@ public sealed class AudioClip
         if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
         _ = stream; // every clip is held in memory
-        return new AudioClip(name, frames, channels, frequency);
+        return new AudioClip(name, frames, channels, frequency, new float[frames * channels]);
+    }
+
+    /// <summary>A clip that keeps <paramref name="samples"/> (interleaved) as its own data, without a copy.</summary>
+    public static AudioClip FromSamples(string name, float[] samples, int channels, int frequency)
+    {
+        if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        if (samples.Length == 0 || samples.Length % channels != 0)
+            throw new ArgumentException("A clip needs at least one whole frame.", nameof(samples));
+        return new AudioClip(name, samples.Length / channels, channels, frequency, samples);
     }
 
     /// <summary>Copies samples starting at <paramref name="offsetFrames"/> into <paramref name="buffer"/>, as many as fit.</summary>

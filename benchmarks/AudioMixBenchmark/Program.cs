@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hollowmere;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Benchmarks;
+
+/// <summary>
+/// Mixes 32 voices (looping music, pitched one-shots, spatial sources on the way round a listener) for ten
+/// seconds of audio, block by block as the mix thread does, and prints the CPU time per 10 ms of audio and
+/// the bytes allocated per block once warm.
+/// </summary>
+internal static class Program
+{
+    private const int Voices = 32;
+    private const double AudioSeconds = 10;
+
+    private static int Main()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("hollowmere-audio-bench-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataDirectory = dataDir, Seed = 1, LogToConsole = false });
+            var audio = engine.GetSystem<AudioSystem>() ?? AddAudio(engine);
+            var host = new HeadlessHost(engine);
+            var sources = Build(audio);
+            // One frame starts every voice and settles the parameters.
+            host.Step();
+            Console.WriteLine($"voices sounding in the mixer: {audio.MixerVoices}");
+
+            var block = new float[AudioSystem.BlockFrames * 2];
+            var blocks = (int)Math.Ceiling(AudioSeconds * AudioSystem.SampleRate / AudioSystem.BlockFrames);
+            for (var i = 0; i < 200; i++) audio.Render(block);
+
+            var process = Process.GetCurrentProcess();
+            var cpu = process.TotalProcessorTime;
+            var wall = Stopwatch.StartNew();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < blocks; i++) audio.Render(block);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            wall.Stop();
+            process.Refresh();
+            var cpuSpent = process.TotalProcessorTime - cpu;
+
+            var audioMs = blocks * AudioSystem.BlockFrames * 1000.0 / AudioSystem.SampleRate;
+            Console.WriteLine($"mixed {audioMs / 1000:0.0} s of audio ({blocks} blocks of {AudioSystem.BlockFrames} frames) with {audio.MixerVoices} voices");
+            Console.WriteLine($"time per 10 ms of audio: {wall.Elapsed.TotalMilliseconds * 10 / audioMs:0.000} ms wall, {cpuSpent.TotalMilliseconds * 10 / audioMs:0.000} ms CPU");
+            Console.WriteLine($"allocated per block: {bytes / (double)blocks:0.0} bytes");
+            GC.KeepAlive(sources);
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static List<AudioSource> Build(AudioSystem audio)
+    {
+        var mixer = audio.Mixer;
+        var ears = new GameObject("listener").AddComponent<AudioListener>();
+        ears.transform.position = Vector3.Zero;
+        var sources = new List<AudioSource>();
+
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        music.clip = SoundLibrary.Music;
+        music.loop = true;
+        music.outputAudioMixerGroup = mixer.FindGroup("Music");
+        music.Play();
+        sources.Add(music);
+
+        var clips = new[] { SoundLibrary.Whistle, SoundLibrary.Reveal, SoundLibrary.ToastChime, SoundLibrary.ZoomIn, SoundLibrary.CursedMusic };
+        for (var i = 1; i < Voices; i++)
+        {
+            var angle = i * 2 * MathF.PI / Voices;
+            var go = new GameObject($"voice {i}");
+            go.transform.position = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * (1 + i % 12);
+            var source = go.AddComponent<AudioSource>();
+            source.clip = clips[i % clips.Length];
+            // Everything loops so all 32 voices sound for the whole run.
+            source.loop = true;
+            source.pitch = i % 3 == 0 ? 0.8f : i % 3 == 1 ? 1.25f : 1f;
+            source.spatialBlend = i % 2;
+            source.outputAudioMixerGroup = mixer.FindGroup(i % 4 == 0 ? "Cursed" : "SFX");
+            source.Play();
+            sources.Add(source);
+        }
+        return sources;
+    }
+
+    private static AudioSystem AddAudio(Engine engine)
+    {
+        var audio = new AudioSystem();
+        engine.AddSystem(audio);
+        return audio;
+    }
+}

@@ -1,0 +1,292 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// The mixer proper: takes the main thread's commands and renders interleaved stereo at
+/// <see cref="AudioSystem.SampleRate"/>. Only one thread renders at a time (the frame's null output or the
+/// mix thread), and rendering allocates nothing.
+/// </summary>
+internal sealed class AudioRenderer
+{
+    public const int MaxVoices = 64;
+    public const int MaxGroups = 32;
+    private const int MonitorFrames = 16384;
+
+    private readonly AudioCommandRing _commands;
+    private readonly MixVoice[] _voices = new MixVoice[MaxVoices];
+    private readonly float[][] _buses = new float[MaxGroups][];
+    private readonly int[] _parents = new int[MaxGroups];
+    private readonly float[] _groupGain = new float[MaxGroups];
+    private readonly float[] _groupTarget = new float[MaxGroups];
+    private readonly IAudioEffect?[] _effects = new IAudioEffect?[MaxGroups];
+    private int _groupCount = 1;
+    private long _serial;
+
+    public AudioRenderer(AudioCommandRing commands)
+    {
+        _commands = commands;
+        for (var g = 0; g < MaxGroups; g++) _buses[g] = new float[AudioSystem.BlockFrames * 2];
+        _groupGain[0] = _groupTarget[0] = 1f;
+    }
+
+    public AudioMonitor Monitor { get; } = new(MonitorFrames);
+
+    public int ActiveVoices
+    {
+        get
+        {
+            var n = 0;
+            foreach (ref readonly var v in _voices.AsSpan())
+                if (v.Active) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Fills <paramref name="stereo"/> (whole frames) with the mix, taking new commands before each block.</summary>
+    public void Render(Span<float> stereo)
+    {
+        var block = AudioSystem.BlockFrames * 2;
+        for (var offset = 0; offset < stereo.Length; offset += block)
+        {
+            DrainCommands();
+            RenderBlock(stereo.Slice(offset, Math.Min(block, stereo.Length - offset)));
+        }
+    }
+
+    public void DrainCommands()
+    {
+        while (_commands.TryTake(out var c)) Apply(in c);
+    }
+
+    private void Apply(in AudioCommand c)
+    {
+        switch (c.Kind)
+        {
+            case AudioCommandKind.PlayMain:
+                // Play restarts the source's main voice in its own slot.
+                var main = FindMain(c.Target);
+                Start(main >= 0 ? main : Allocate(), in c, isMain: true);
+                break;
+            case AudioCommandKind.PlayOneShot:
+                Start(Allocate(), in c, isMain: false);
+                break;
+            case AudioCommandKind.StopSource:
+                foreach (ref var v in _voices.AsSpan())
+                    if (v.Active && v.Source == c.Target) v = default;
+                break;
+            case AudioCommandKind.SetSource:
+                foreach (ref var v in _voices.AsSpan())
+                {
+                    if (!v.Active || v.Source != c.Target) continue;
+                    v.Pitch = c.Pitch;
+                    v.Group = c.Group;
+                    v.TargetL = c.GainL * v.Scale;
+                    v.TargetR = c.GainR * v.Scale;
+                    if (v.IsMain) v.Loop = c.Loop;
+                }
+                break;
+            case AudioCommandKind.Seek:
+                var seeking = FindMain(c.Target);
+                if (seeking >= 0) _voices[seeking].Position = Math.Clamp(c.Position, 0, _voices[seeking].Frames - 1);
+                break;
+            case AudioCommandKind.SetGroup:
+                _parents[c.Target] = c.Group;
+                _groupTarget[c.Target] = c.GainL;
+                if (c.Target >= _groupCount)
+                {
+                    _groupCount = c.Target + 1;
+                    _groupGain[c.Target] = c.GainL;
+                }
+                break;
+            case AudioCommandKind.SetEffect:
+                _effects[c.Target] = c.Effect;
+                break;
+        }
+    }
+
+    private void Start(int index, in AudioCommand c, bool isMain)
+    {
+        var clip = c.Clip!;
+        ref var v = ref _voices[index];
+        v = new MixVoice
+        {
+            Active = true,
+            IsMain = isMain,
+            Source = c.Target,
+            Serial = ++_serial,
+            Clip = clip,
+            Channels = clip.Channels,
+            Frames = clip.Frames,
+            Ratio = (double)clip.Frequency / AudioSystem.SampleRate,
+            Position = c.Position,
+            Pitch = c.Pitch,
+            Loop = isMain && c.Loop,
+            Delay = c.DelayFrames,
+            Scale = c.Scale,
+            Group = c.Group,
+            TargetL = c.GainL * c.Scale,
+            TargetR = c.GainR * c.Scale,
+        };
+        // A new voice starts at its level; ramping up from zero would soften every attack.
+        v.GainL = v.TargetL;
+        v.GainR = v.TargetR;
+    }
+
+    private int FindMain(int source)
+    {
+        for (var i = 0; i < _voices.Length; i++)
+            if (_voices[i].Active && _voices[i].IsMain && _voices[i].Source == source) return i;
+        return -1;
+    }
+
+    /// <summary>A free slot, or the oldest voice's when all are busy.</summary>
+    private int Allocate()
+    {
+        var oldest = 0;
+        for (var i = 0; i < _voices.Length; i++)
+        {
+            if (!_voices[i].Active) return i;
+            if (_voices[i].Serial < _voices[oldest].Serial) oldest = i;
+        }
+        return oldest;
+    }
+
+    private void RenderBlock(Span<float> output)
+    {
+        var frames = output.Length / 2;
+        for (var g = 0; g < _groupCount; g++) _buses[g].AsSpan(0, output.Length).Clear();
+
+        foreach (ref var v in _voices.AsSpan())
+            if (v.Active) Mix(ref v, _buses[v.Group], frames);
+
+        // A child's index is always above its parent's, so walking down sums every bus into its parent in time.
+        for (var g = _groupCount - 1; g >= 0; g--)
+        {
+            var bus = _buses[g].AsSpan(0, output.Length);
+            ApplyEffect(g, bus);
+            var from = _groupGain[g];
+            var to = _groupTarget[g];
+            _groupGain[g] = to;
+            if (g == 0) WriteMaster(bus, output, from, to, frames);
+            else AddScaled(bus, _buses[_parents[g]].AsSpan(0, output.Length), from, to, frames);
+        }
+        Monitor.Write(output);
+    }
+
+    private void ApplyEffect(int group, Span<float> bus)
+    {
+        var effect = _effects[group];
+        if (effect is null) return;
+        try
+        {
+            effect.Process(bus, AudioSystem.SampleRate);
+        }
+        catch (Exception e)
+        {
+            // A throwing effect would otherwise fault every block; the group plays on without it.
+            _effects[group] = null;
+            Log.Error($"Audio effect {effect.GetType().Name} failed and was removed: {e}");
+        }
+    }
+
+    private static void AddScaled(ReadOnlySpan<float> bus, Span<float> into, float from, float to, int frames)
+    {
+        if (from == to)
+        {
+            if (to == 0f) return;
+            for (var i = 0; i < bus.Length; i++) into[i] += bus[i] * to;
+            return;
+        }
+        var step = (to - from) / frames;
+        var gain = from;
+        for (var i = 0; i < bus.Length; i += 2)
+        {
+            into[i] += bus[i] * gain;
+            into[i + 1] += bus[i + 1] * gain;
+            gain += step;
+        }
+    }
+
+    private static void WriteMaster(ReadOnlySpan<float> bus, Span<float> output, float from, float to, int frames)
+    {
+        var step = (to - from) / frames;
+        var gain = from;
+        for (var i = 0; i < bus.Length; i += 2)
+        {
+            output[i] = Math.Clamp(bus[i] * gain, -1f, 1f);
+            output[i + 1] = Math.Clamp(bus[i + 1] * gain, -1f, 1f);
+            gain += step;
+        }
+    }
+
+    private static void Mix(ref MixVoice v, float[] bus, int frames)
+    {
+        var start = 0;
+        if (v.Delay > 0)
+        {
+            if (v.Delay >= frames)
+            {
+                v.Delay -= frames;
+                return;
+            }
+            start = v.Delay;
+            v.Delay = 0;
+        }
+
+        var data = v.Clip!.Samples;
+        var length = v.Frames;
+        var channels = v.Channels;
+        var step = v.Pitch * v.Ratio;
+        var pos = v.Position;
+        var loop = v.Loop;
+        var gl = v.GainL;
+        var gr = v.GainR;
+        var count = frames - start;
+        var dl = (v.TargetL - gl) / count;
+        var dr = (v.TargetR - gr) / count;
+        var ended = false;
+
+        for (var f = start; f < frames; f++)
+        {
+            if (pos >= length)
+            {
+                if (!loop)
+                {
+                    ended = true;
+                    break;
+                }
+                pos %= length;
+            }
+            var i0 = (int)pos;
+            var t = (float)(pos - i0);
+            // Past the last frame a loop reads on from the first, so the seam interpolates like any other pair.
+            var i1 = i0 + 1 < length ? i0 + 1 : loop ? 0 : i0;
+            float l, r;
+            if (channels == 1)
+            {
+                var a = data[i0];
+                l = r = a + (data[i1] - a) * t;
+            }
+            else
+            {
+                var a = data[i0 * channels];
+                var b = data[i0 * channels + 1];
+                l = a + (data[i1 * channels] - a) * t;
+                r = b + (data[i1 * channels + 1] - b) * t;
+            }
+            bus[2 * f] += l * gl;
+            bus[2 * f + 1] += r * gr;
+            gl += dl;
+            gr += dr;
+            pos += step;
+        }
+
+        if (ended)
+        {
+            v = default;
+            return;
+        }
+        v.Position = pos;
+        v.GainL = v.TargetL;
+        v.GainR = v.TargetR;
+    }
+}
