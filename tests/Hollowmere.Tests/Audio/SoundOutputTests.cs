@@ -9,18 +9,20 @@ public sealed class SoundOutputTests
 {
     private const int Rate = 44100;
     private const int Window = 2048;
+    // The server can take a second or two to start passing a new stream on.
+    private const string PlaySeconds = "4";
 
     [SoundServerFact]
     public void A_tone_the_game_plays_reaches_the_sound_servers_monitor()
     {
         var recording = Record(() =>
         {
-            var run = DesktopProcess.Run(SoundCheck.Option, "2.5");
+            var run = DesktopProcess.Run(SoundCheck.Option, PlaySeconds);
             Assert.True(run.StdOut.Contains("sound-check: device open"), $"the desktop program did not stream the sound check:\n{run}");
         });
 
         // The server may take a moment to start passing sound on; somewhere in the recording the tone must be
-        // loud and clear for a good part of the 2.5 s the game played it.
+        // loud and clear for a good part of the time the game played it.
         var toneWindows = 0;
         for (var start = 0; start + Window <= recording.Length; start += Window)
         {
