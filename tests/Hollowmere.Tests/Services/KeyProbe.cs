@@ -1,0 +1,11 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Tests.Services;
+
+/// <summary>Notes whether a game component ever saw the right arrow held.</summary>
+internal sealed class KeyProbe : Component
+{
+    public bool SawRight { get; private set; }
+
+    protected override void Update() => SawRight |= gameObject.Engine.Input.GetKey(Key.Right);
+}
