@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private DisplayRenderer? _renderer;
     private Engine? _engine;
     private bool _windowOpen;
+    private IDisposable? _sound;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -50,6 +51,7 @@ public sealed class DesktopHost : IDisposable
             ScreenHeight = Raylib.GetRenderHeight(),
         });
         _engine.TextMeasurer = _font;
+        _sound = RaylibAudioOutput.Attach(_engine);
         Log.Info($"Font: {_font.Name}");
         _engine.Start();
 
@@ -96,6 +98,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _sound?.Dispose();
+        _sound = null;
         _engine?.Dispose();
         _engine = null;
         _renderer?.Dispose();

@@ -44,6 +44,7 @@ public sealed class Engine : IDisposable
         foreach (var s in options.Scenes) Scenes.Register(s);
         AddSystem(new UiSystem());
         AddSystem(new TweenSystem());
+        AddSystem(new AudioSystem());
     }
 
     /// <summary>The engine whose frame is running (the last one created).</summary>
