@@ -1,0 +1,71 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Tests.Services;
+
+/// <summary>The no-connection panel of the game scene against a probe page on 127.0.0.1.</summary>
+public sealed class ConnectivityTests : IDisposable
+{
+    private const string Panel = "No Connection Panel";
+    private readonly LocalServer _server;
+    private int _status = 200;
+    private ServicesWorld? _world;
+
+    public ConnectivityTests()
+    {
+        ServiceStatics.Reset();
+        _server = new LocalServer(_ => LocalServer.Reply.Json("{}", Volatile.Read(ref _status)));
+    }
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _server.Dispose();
+    }
+
+    private ServicesWorld Play(bool reachable, string? probe)
+    {
+        _world = new ServicesWorld(ServicesWorld.With(("networkReachable", reachable), ("connectivityProbeUrl", probe)));
+        _world.RunUntilScene(HollowmereGame.GameSceneIndex);
+        return _world;
+    }
+
+    // Game time stands still while a probe is on the wire; then the check round ends.
+    private void RunCheck()
+    {
+        _world!.Host.Step();
+        SpinWait.SpinUntil(() => _world.Engine.MainThread.Pending > 0, TimeSpan.FromSeconds(10));
+        _world.Host.Step(2);
+    }
+
+    [Theory]
+    [InlineData("network down", false, "server", 200, true)]
+    [InlineData("server error", true, "server", 500, true)]
+    [InlineData("nothing listening", true, "closed", 200, true)]
+    [InlineData("page answers", true, "server", 200, false)]
+    [InlineData("no probe page set", true, null, 200, false)]
+    public void The_panel_follows_the_first_check(string situation, bool reachable, string? probe, int status, bool shown)
+    {
+        _status = status;
+        var url = probe switch { "server" => _server.Url("probe"), "closed" => LocalServer.ClosedUrl(), _ => null };
+        var world = Play(reachable, url);
+        RunCheck();
+
+        Assert.True(shown == world.IsShown(Panel), situation);
+        Assert.Equal(shown, world.Display.ShowsText("No connection"));
+        if (!reachable) Assert.Equal(0, _server.Requests);
+    }
+
+    [Fact]
+    public void The_panel_hides_again_on_the_first_check_after_the_page_answers()
+    {
+        _status = 500;
+        var world = Play(reachable: true, _server.Url("probe"));
+        RunCheck();
+        Assert.True(world.IsShown(Panel));
+
+        _status = 200;
+        world.Host.RunSeconds(2f);
+        RunCheck();
+        Assert.False(world.IsShown(Panel));
+    }
+}
