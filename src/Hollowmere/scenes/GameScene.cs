@@ -66,6 +66,8 @@ public static class GameScene
             r.anchorMax = new Vector2(1f, 2f / 3f);
             r.sizeDelta = Vector2.Zero;
         });
-        return area.AddComponent<FloatingJoystick>();
+        var joystick = area.AddComponent<FloatingJoystick>();
+        HudBuilder.Build(canvas);
+        return joystick;
     }
 }

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Globalization;
+using Hollowmere.Platform;
+
+namespace Hollowmere;
+
+/// <summary>
+/// The player's coins. Every change is announced through <see cref="OnCurrencyChanged"/> (new total, change) and
+/// stored under "PlayerCurrency" at once. The stored balance is read one second after the scene starts, or at the
+/// first change if that comes sooner, so an early change is applied to the stored balance rather than replacing it.
+/// </summary>
+public sealed class CurrencyManager : Component
+{
+    public const long DefaultBalance = 100;
+    public const float LoadDelay = 1f;
+
+    /// <summary>
+    /// Holds the exact balance as text when it lies outside the 32-bit range of "PlayerCurrency", which then keeps
+    /// the nearest 32-bit value; absent otherwise.
+    /// </summary>
+    public const string FullBalancePrefKey = "PlayerCurrency.Full";
+
+    public static CurrencyManager? Instance { get; private set; }
+
+    public static event Action<long, long> OnCurrencyChanged = delegate { };
+
+    public string currencyPrefKey = "PlayerCurrency";
+
+    public long currency = DefaultBalance;
+
+    private bool _loaded;
+
+    public long Currency => currency;
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnCurrencyChanged = delegate { };
+    }
+
+    protected override void Awake()
+    {
+        // A manager destroyed with its scene no longer counts, so the next scene's manager takes over.
+        if (Instance is null || !Instance.IsAlive) Instance = this;
+    }
+
+    protected override void Start() => StartRoutine(LoadAfterDelay());
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void AddCurrency(long amount)
+    {
+        EnsureLoaded();
+        currency += amount;
+        Log.Info($"Currency Added: {amount}, New Total: {currency}");
+        Announce(amount);
+    }
+
+    /// <summary>Takes coins with no lower limit: the balance may go negative.</summary>
+    public void SubtractCurrency(long amount)
+    {
+        EnsureLoaded();
+        currency -= amount;
+        Log.Info($"Currency Subtracted: {amount}, New Total: {currency}");
+        Announce(-amount);
+    }
+
+    private IEnumerator LoadAfterDelay()
+    {
+        yield return Wait.Seconds(LoadDelay);
+        EnsureLoaded();
+        OnCurrencyChanged(currency, 0);
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        currency = ReadStored();
+        Log.Info($"Currency Loaded: {currency}");
+    }
+
+    private long ReadStored()
+    {
+        var prefs = gameObject.Engine.Prefs;
+        long stored = prefs.GetInt(currencyPrefKey, (int)DefaultBalance);
+        // The full value counts only while it agrees with the 32-bit key, which older builds read and write alone.
+        if (prefs.HasKey(FullBalancePrefKey)
+            && long.TryParse(prefs.GetString(FullBalancePrefKey), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var full)
+            && Narrow(full) == stored)
+            return full;
+        return stored;
+    }
+
+    private void Announce(long change)
+    {
+        // A listener that throws must not cost the player the change.
+        try { OnCurrencyChanged(currency, change); }
+        finally { SaveCurrency(); }
+    }
+
+    private void SaveCurrency()
+    {
+        var prefs = gameObject.Engine.Prefs;
+        var narrow = Narrow(currency);
+        prefs.SetInt(currencyPrefKey, narrow);
+        if (narrow == currency) prefs.DeleteKey(FullBalancePrefKey);
+        else prefs.SetString(FullBalancePrefKey, currency.ToString(CultureInfo.InvariantCulture));
+        prefs.Save();
+        Log.Info($"Currency Saved: {currency}");
+    }
+
+    private static int Narrow(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+}

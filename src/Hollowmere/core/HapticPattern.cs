@@ -1,0 +1,10 @@
+namespace Hollowmere;
+
+/// <summary>The vibration patterns the game asks for.</summary>
+public enum HapticPattern
+{
+    LightImpact,
+    HeavyImpact,
+    Success,
+    Warning,
+}

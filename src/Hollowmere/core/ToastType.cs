@@ -1,0 +1,8 @@
+namespace Hollowmere;
+
+public enum ToastType
+{
+    Info = 0,
+    Warning = 1,
+    Error = 2,
+}
