@@ -40,7 +40,7 @@ public sealed class ReviewPromptTests : IDisposable
 
     [Theory]
     [InlineData(null, new[] { false })]
-    [InlineData("ErrorPlayStoreNotFound", new[] { false, true })]
+    [InlineData("ErrorStoreNotFound", new[] { false, true })]
     public void Rate_now_launches_the_review_flow_and_a_failed_launch_reports_true_afterwards(string? launchError, bool[] expected)
     {
         var world = Open(("storeReviewLaunchError", launchError), ("absoluteUrl", "https://hollowmere.example/play"));
