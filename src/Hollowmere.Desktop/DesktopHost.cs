@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
         _engine = HollowmereGame.CreateEngine(new EngineOptions
         {
             DataDirectory = _options.DataDirectory,
+            ServicesFile = _options.ServicesFile,
             Seed = _options.Seed,
             ScreenWidth = Raylib.GetRenderWidth(),
             ScreenHeight = Raylib.GetRenderHeight(),

@@ -6,13 +6,16 @@ namespace Hollowmere.Desktop;
 /// <summary>The desktop program's command line, parsed without touching a window.</summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = "usage: Hollowmere [--data-dir DIR] [--seed N] [--size WxH] [--frames N --screenshot FILE.png]";
+    public const string Usage = "usage: Hollowmere [--data-dir DIR] [--services FILE] [--seed N] [--size WxH] [--frames N --screenshot FILE.png]";
 
     public const int MinSide = 200;
     public const int MaxSide = 8000;
 
     /// <summary>The data folder; the platform's per-user folder when null.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The services file; services.json in the data folder when null.</summary>
+    public string? ServicesFile { get; init; }
 
     public int? Seed { get; init; }
 
@@ -42,7 +45,7 @@ public sealed record DesktopOptions
                 result = result with { Help = true };
                 continue;
             }
-            if (name is not ("--data-dir" or "--seed" or "--size" or "--frames" or "--screenshot"))
+            if (name is not ("--data-dir" or "--services" or "--seed" or "--size" or "--frames" or "--screenshot"))
             {
                 error = $"error: unknown option \"{name}\"";
                 return false;
@@ -58,6 +61,9 @@ public sealed record DesktopOptions
             {
                 case "--data-dir":
                     result = result with { DataDirectory = value };
+                    break;
+                case "--services":
+                    result = result with { ServicesFile = value };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

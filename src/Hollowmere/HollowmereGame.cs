@@ -21,6 +21,7 @@ public static class HollowmereGame
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = options.DataDirectory,
+            ServicesFile = options.ServicesFile,
             Seed = options.Seed,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
@@ -28,6 +29,7 @@ public static class HollowmereGame
             Scenes = Scenes,
         });
         Log.Info($"Hollowmere starting; data folder {DataFolder.Root}");
+        PlatformServices.Install(engine, ServicesSettings.Load(options.ServicesFile ?? ServicesSettings.DefaultPath));
         return engine;
     }
 }

@@ -5,6 +5,9 @@ public sealed class EngineOptions
     /// <summary>The persistent data folder; the platform's per-user folder when null.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The services file; services.json in the data folder when null.</summary>
+    public string? ServicesFile { get; init; }
+
     /// <summary>Seed of the random source; from the clock when null.</summary>
     public int? Seed { get; init; }
 

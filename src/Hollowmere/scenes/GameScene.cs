@@ -28,6 +28,7 @@ public static class GameScene
             p.joystick = hud;
             p.bounds = layout.Bounds.Inset(3f);
         });
+        ServicesSceneParts.BuildGameScene();
     }
 
     private static void BuildMap(ZooMapLayout layout)

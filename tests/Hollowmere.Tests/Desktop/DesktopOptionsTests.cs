@@ -8,6 +8,7 @@ public sealed class DesktopOptionsTests
     {
         { "", new DesktopOptions() },
         { "--data-dir /tmp/zoo --seed -12", new DesktopOptions { DataDirectory = "/tmp/zoo", Seed = -12 } },
+        { "--services /tmp/zoo/local.json", new DesktopOptions { ServicesFile = "/tmp/zoo/local.json" } },
         { "--size 1080x1920", new DesktopOptions { Width = 1080, Height = 1920 } },
         { "--size 200X8000", new DesktopOptions { Width = 200, Height = 8000 } },
         { "--frames 60 --screenshot out/shot.PNG", new DesktopOptions { Frames = 60, ScreenshotPath = "out/shot.PNG" } },
@@ -28,6 +29,7 @@ public sealed class DesktopOptionsTests
     [InlineData("extra", "error: unknown option \"extra\"")]
     [InlineData("--seed", "error: --seed needs a value")]
     [InlineData("--data-dir --seed 4", "error: --data-dir needs a value")]
+    [InlineData("--services", "error: --services needs a value")]
     [InlineData("--seed abc", "error: --seed needs an integer, got \"abc\"")]
     [InlineData("--seed 99999999999", "error: --seed needs an integer, got \"99999999999\"")]
     [InlineData("--size abc", "error: --size needs WxH, got \"abc\"")]

@@ -1,17 +1,17 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.Tests.TestSupport;
+using Hollowmere.Tests.Services;
 
 namespace Hollowmere.Tests.Scenes;
 
 public sealed class GameSceneTests : IDisposable
 {
-    private readonly TestHost _t = new(HollowmereGame.Scenes);
+    // The real build on a data folder where this version's notice of what is new was already seen.
+    private readonly ServicesWorld _t = new();
 
     public GameSceneTests()
     {
-        _t.Host.Start();
-        Assert.True(_t.Host.RunUntil(() => _t.Engine.Scenes.ActiveScene.buildIndex == HollowmereGame.GameSceneIndex, maxSeconds: 3));
+        _t.RunUntilScene(HollowmereGame.GameSceneIndex, maxSeconds: 3);
         _t.Host.Step(2);
     }
 

@@ -13,15 +13,7 @@ namespace Hollowmere.Tests.Services;
 /// </summary>
 internal sealed class ServicesWorld : IDisposable
 {
-    public static readonly IReadOnlyList<SceneDefinition> Scenes =
-    [
-        new(HollowmereGame.StartSceneIndex, "Start", StartScene.Build),
-        new(HollowmereGame.GameSceneIndex, "Game", s =>
-        {
-            GameScene.Build(s);
-            ServicesSceneParts.BuildGameScene();
-        }),
-    ];
+    public static IReadOnlyList<SceneDefinition> Scenes => HollowmereGame.Scenes;
 
     private static readonly Dictionary<string, object?> Quick = new()
     {
