@@ -113,6 +113,34 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal(355, Manager.Currency);
     }
 
+    [Fact]
+    public void A_listener_that_throws_does_not_cost_the_change()
+    {
+        var w = Start(stored: 100);
+        RunToLoad();
+        CurrencyManager.OnCurrencyChanged += (_, _) => throw new InvalidOperationException("broken listener");
+        Assert.Throws<InvalidOperationException>(() => Manager.AddCurrency(40));
+        Assert.Equal(140, w.PrefsOnDisk.GetInt(Key));
+    }
+
+    [Fact]
+    public void After_the_game_scene_is_loaded_again_its_new_manager_keeps_the_coins()
+    {
+        var w = Start(stored: 100);
+        RunToLoad();
+        var first = Manager;
+        w.Engine.Scenes.LoadScene(HollowmereGame.GameSceneIndex);
+        w.Host.Step(2);
+        Assert.NotSame(first, Manager);
+        Assert.True(Manager.IsAlive);
+
+        RunToLoad();
+        Manager.AddCurrency(900);
+        RunUntilPopupsEnd();
+        Assert.Equal("1K", w.CounterText);
+        Assert.Equal(1000, w.PrefsOnDisk.GetInt(Key));
+    }
+
     public static TheoryData<long> Large => new() { 2147483648L, 3_000_000_000L, 1_000_000_000_000_000L, -2147483649L, -1_000_000_000_000L };
 
     [Theory]
