@@ -2,16 +2,8 @@ using Hollowmere.Platform;
 
 namespace Hollowmere;
 
-/// <summary>
-/// Vibration. The desktop has none, so a pulse does nothing; development builds note it in the log so that the
-/// game's calls can be seen.
-/// </summary>
+/// <summary>Vibration. The desktop has none, so a pulse only notes itself in the log, where the game's calls can be seen.</summary>
 public static class Haptics
 {
-    public static void Play(HapticPattern pattern)
-    {
-#if DEBUG
-        Log.Info($"Haptic: {pattern}");
-#endif
-    }
+    public static void Play(HapticPattern pattern) => Log.Info($"Haptic: {pattern}");
 }

@@ -8,6 +8,8 @@ namespace Hollowmere;
 /// </summary>
 public sealed class PostProcessVolume : Graphic
 {
+    public bool isGlobal = true;
+
     private float _weight;
 
     public PostProcessVolume()
@@ -15,8 +17,6 @@ public sealed class PostProcessVolume : Graphic
         raycastTarget = false;
         color = Color.Hex("#3B1E54");
     }
-
-    public bool isGlobal = true;
 
     /// <summary>0 shows nothing, 1 the full effect.</summary>
     public float weight

@@ -161,12 +161,20 @@ public static class UiIcons
 
     private static VectorArt DrawVignette()
     {
-        // Small and stretched: the rings only need to be smooth, not sharp.
-        var art = new VectorArt("ui.vignette", 90f, 160f);
-        for (var i = 0; i < 9; i++)
+        // Thin bands along each edge, layered: they add up to a smooth darkening towards the edges, deepest in the corners.
+        const float w = 64f, h = 112f;
+        const int layers = 48;
+        var art = new VectorArt("ui.vignette", w, h);
+        var paint = Paint.Filled(Color.White.WithAlpha(0.02f));
+        for (var i = 1; i <= layers; i++)
         {
-            var inset = i * 3.5f;
-            art.RoundRect(inset, inset, 90f - 2f * inset, 160f - 2f * inset, 18f, Paint.Stroke(Color.White.WithAlpha(0.13f), 9f));
+            var t = (float)i / layers;
+            var across = 16f * t;
+            var down = 22f * t;
+            art.Rect(0f, 0f, w, down, paint);
+            art.Rect(0f, h - down, w, down, paint);
+            art.Rect(0f, down, across, h - 2f * down, paint);
+            art.Rect(w - across, down, across, h - 2f * down, paint);
         }
         return art;
     }
