@@ -6,7 +6,7 @@ using Hollowmere.Tests.TestSupport;
 namespace Hollowmere.Tests.Core;
 
 /// <summary>
-/// The real game, on the headless host with its audio system, run on to the game scene. A restart ends the
+/// The real game on the headless host, run on to the game scene. A restart ends the
 /// engine and starts a new one on the same data folder. Static state of the shared UI is reset at every start.
 /// </summary>
 internal sealed class CoreWorld : IDisposable
@@ -85,10 +85,7 @@ internal sealed class CoreWorld : IDisposable
     {
         CoreStatics.ResetStatics();
         ServiceStatics.Reset();
-        var test = new TestHost(HollowmereGame.Scenes, dataDir: DataDir);
-        // The host brings the engine's sound in the game; here the bare engine gets it.
-        if (test.Engine.GetSystem<AudioSystem>() is null) test.Engine.AddSystem(new AudioSystem());
-        return test;
+        return new TestHost(HollowmereGame.Scenes, dataDir: DataDir);
     }
 
     /// <summary>True when the source's latest output is not silent.</summary>

@@ -16,7 +16,6 @@ public sealed class FeedbackWidgetTests : IDisposable
     {
         CoreStatics.ResetStatics();
         _ui = new UiHost();
-        _ui.Engine.AddSystem(new AudioSystem());
         AudioBuilder.Build();
         AudioManager.Instance!.m_MusicSource!.Stop();
         AudioManager.Instance.m_SFXSource!.Stop();
