@@ -15,10 +15,10 @@ public sealed class CurrencyManager : Component
     public const float LoadDelay = 1f;
 
     /// <summary>
-    /// Holds the exact balance as text when it lies outside the 32-bit range of "PlayerCurrency", which then keeps
-    /// the nearest 32-bit value; absent otherwise.
+    /// With the balance's key, names the key that holds the exact balance as text when it lies outside the 32-bit
+    /// range of "PlayerCurrency", which then keeps the nearest 32-bit value; absent otherwise.
     /// </summary>
-    public const string FullBalancePrefKey = "PlayerCurrency.Full";
+    public const string FullBalanceSuffix = ".Full";
 
     public static CurrencyManager? Instance { get; private set; }
 
@@ -31,6 +31,8 @@ public sealed class CurrencyManager : Component
     private bool _loaded;
 
     public long Currency => currency;
+
+    private string FullBalanceKey => currencyPrefKey + FullBalanceSuffix;
 
     internal static void ResetStatics()
     {
@@ -88,8 +90,8 @@ public sealed class CurrencyManager : Component
         var prefs = gameObject.Engine.Prefs;
         long stored = prefs.GetInt(currencyPrefKey, (int)DefaultBalance);
         // The full value counts only while it agrees with the 32-bit key, which older builds read and write alone.
-        if (prefs.HasKey(FullBalancePrefKey)
-            && long.TryParse(prefs.GetString(FullBalancePrefKey), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var full)
+        if (prefs.HasKey(FullBalanceKey)
+            && long.TryParse(prefs.GetString(FullBalanceKey), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var full)
             && Narrow(full) == stored)
             return full;
         return stored;
@@ -107,8 +109,8 @@ public sealed class CurrencyManager : Component
         var prefs = gameObject.Engine.Prefs;
         var narrow = Narrow(currency);
         prefs.SetInt(currencyPrefKey, narrow);
-        if (narrow == currency) prefs.DeleteKey(FullBalancePrefKey);
-        else prefs.SetString(FullBalancePrefKey, currency.ToString(CultureInfo.InvariantCulture));
+        if (narrow == currency) prefs.DeleteKey(FullBalanceKey);
+        else prefs.SetString(FullBalanceKey, currency.ToString(CultureInfo.InvariantCulture));
         prefs.Save();
         Log.Info($"Currency Saved: {currency}");
     }

@@ -59,8 +59,8 @@ public sealed class AudioManagerTests : IDisposable
 
         Audio.ResumeAudioMixer();
         _world.Host.RunSeconds(0.2f);
-        Assert.True(Audio.m_AudioMixer.GetFloat(AudioMixer.MasterVolume, out var unity));
-        Assert.Equal(0f, unity);
+        Assert.True(Audio.m_AudioMixer.GetFloat(AudioMixer.MasterVolume, out var restored));
+        Assert.Equal(0f, restored);
         Assert.Contains(Master(), s => MathF.Abs(s) > 1e-4f);
     }
 

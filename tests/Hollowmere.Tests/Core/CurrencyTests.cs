@@ -17,7 +17,7 @@ public sealed class CurrencyTests : IDisposable
         var ints = new Dictionary<string, long>();
         if (stored is { } s) ints[Key] = s;
         var strings = new Dictionary<string, string>();
-        if (full != null) strings[CurrencyManager.FullBalancePrefKey] = full;
+        if (full != null) strings[Key + CurrencyManager.FullBalanceSuffix] = full;
         if (soundOff) strings[SettingsData.PrefKey] = "{\"soundEnabled\":false}";
         _world = new CoreWorld(ints, strings);
         Listen();
@@ -160,7 +160,7 @@ public sealed class CurrencyTests : IDisposable
         // Back in range, the key alone holds the balance again.
         Manager.SubtractCurrency(balance - 7);
         Assert.Equal(7, w.Prefs.GetInt(Key));
-        Assert.False(w.Prefs.HasKey(CurrencyManager.FullBalancePrefKey));
+        Assert.False(w.Prefs.HasKey(Key + CurrencyManager.FullBalanceSuffix));
     }
 
     public static TheoryData<long, string?, long> StoredForms => new()
