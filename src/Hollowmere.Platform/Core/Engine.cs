@@ -103,20 +103,20 @@ public sealed class Engine : IDisposable
             Clock.Advance(realDelta);
             Input.BeginFrame();
             MainThread.Drain(e => ReportException(null, "posted continuation", e));
-            foreach (var s in _systems) GuardSystem(s, () => s.EarlyUpdate(this));
+            RunSystems(static (s, e) => s.EarlyUpdate(e));
             RunStarts();
             RunFixedSteps();
             RunStarts();
             RunPhase(ComponentPhases.Update);
             Routines.Resume();
             Invokes.Run();
-            foreach (var s in _systems) GuardSystem(s, () => s.AfterRoutines(this));
+            RunSystems(static (s, e) => s.AfterRoutines(e));
             RunPhase(ComponentPhases.LateUpdate);
             Render();
             RunDelayedDestroys();
             DestroyPendingNow();
             Scenes.ApplyPendingLoad();
-            foreach (var s in _systems) GuardSystem(s, () => s.EndFrame(this));
+            RunSystems(static (s, e) => s.EndFrame(e));
             Prefs.Flush();
             Input.EndFrame();
         }
@@ -139,7 +139,7 @@ public sealed class Engine : IDisposable
             try
             {
                 RunPhase(ComponentPhases.FixedUpdate);
-                foreach (var s in _systems) GuardSystem(s, () => s.FixedStep(this, dt));
+                RunSystems(static (s, e) => s.FixedStep(e, e.Clock.FixedDelta));
             }
             finally
             {
@@ -170,7 +170,7 @@ public sealed class Engine : IDisposable
                 catch (Exception e) { ReportException(key.Renderer, "Render", e); }
             }
         }
-        foreach (var s in _systems) GuardSystem(s, () => s.Render(this, Display));
+        RunSystems(static (s, e) => s.Render(e, e.Display));
     }
 
     // ---- components ----
@@ -258,10 +258,16 @@ public sealed class Engine : IDisposable
         catch (Exception e) { ReportException(c, phase, e); }
     }
 
-    private void GuardSystem(EngineSystem s, Action action)
+    // A system added during the pass (a service installed on first use) joins from the next pass on.
+    private void RunSystems(Action<EngineSystem, Engine> call)
     {
-        try { action(); }
-        catch (Exception e) { Log.Error($"{s.GetType().Name}: {e}"); }
+        var count = _systems.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _systems[i];
+            try { call(s, this); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name}: {e}"); }
+        }
     }
 
     internal void ReportException(Component? c, string phase, Exception e)
