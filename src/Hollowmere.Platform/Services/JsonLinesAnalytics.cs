@@ -17,13 +17,16 @@ internal sealed class JsonLinesAnalytics(string path) : IAnalyticsService
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // JSON lines carry no byte-order mark: a reader takes the first line as it stands.
+    private static readonly UTF8Encoding NoByteOrderMark = new(encoderShouldEmitUTF8Identifier: false);
+
     public string Path { get; } = path;
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
         try
         {
-            File.AppendAllText(Path, Line(name, parameters) + "\n", Encoding.UTF8);
+            File.AppendAllText(Path, Line(name, parameters) + "\n", NoByteOrderMark);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -94,7 +94,9 @@ internal sealed class ServicesWorld : IDisposable
     /// <summary>The analytics events on disk, oldest first.</summary>
     public IReadOnlyList<JsonElement> AnalyticsEvents() =>
         File.Exists(AnalyticsPath)
-            ? File.ReadAllLines(AnalyticsPath).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray()
+            // Read as raw bytes: a byte-order mark must fail the parse, as it would for any line reader.
+            ? System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(AnalyticsPath)).Split('\n').Where(l => l.Length > 0)
+                .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray()
             : [];
 
     public void Dispose()
