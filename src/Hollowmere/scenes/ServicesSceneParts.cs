@@ -27,8 +27,8 @@ public static class ServicesSceneParts
         ServicePanelKit.Label(card.transform, "Update Title", "Update available", new Vector2(0, 300), new Vector2(800, 100), ServicePanelKit.TitleSize);
         ServicePanelKit.Label(card.transform, "Update Text", "A new version of Hollowmere is ready. Update now for the newest animals and fixes.",
             new Vector2(0, 60), new Vector2(780, 300), ServicePanelKit.BodySize);
-        var update = ServicePanelKit.Button(card.transform, "Update Button", "Update", new Vector2(190, -300), new Vector2(340, 140), ServicePanelKit.Coral);
-        var later = ServicePanelKit.Button(card.transform, "Update Later Button", "Later", new Vector2(-190, -300), new Vector2(340, 140), ServicePanelKit.Teal);
+        var update = ServicePanelKit.Button(card.transform, "Update Button", "Update", new Vector2(190, -300), new Vector2(340, 140), UiPalette.Coral);
+        var later = ServicePanelKit.Button(card.transform, "Update Later Button", "Later", new Vector2(-190, -300), new Vector2(340, 140), UiPalette.Teal);
 
         new GameObject("Update Gate").AddComponent<UpdateManager>(m =>
         {
@@ -64,11 +64,11 @@ public static class ServicesSceneParts
         {
             var page = ServicePanelKit.Box(card.transform, $"Update Notice Page {i + 1}", new Vector2(0, 60), new Vector2(820, 560));
             groups[i] = page.AddComponent<CanvasGroup>();
-            ServicePanelKit.Label(page.transform, $"Update Notice Page {i + 1} Heading", pages[i].Heading, new Vector2(0, 180), new Vector2(800, 90), 52f, ServicePanelKit.Coral);
+            ServicePanelKit.Label(page.transform, $"Update Notice Page {i + 1} Heading", pages[i].Heading, new Vector2(0, 180), new Vector2(800, 90), 52f, UiPalette.Coral);
             ServicePanelKit.Label(page.transform, $"Update Notice Page {i + 1} Text", pages[i].Body, new Vector2(0, -40), new Vector2(780, 300), ServicePanelKit.BodySize);
         }
-        var previous = ServicePanelKit.Button(card.transform, "Update Notice Previous", "Previous", new Vector2(-200, -400), new Vector2(340, 140), ServicePanelKit.Teal);
-        var next = ServicePanelKit.Button(card.transform, "Update Notice Next", "Next", new Vector2(200, -400), new Vector2(340, 140), ServicePanelKit.Coral);
+        var previous = ServicePanelKit.Button(card.transform, "Update Notice Previous", "Previous", new Vector2(-200, -400), new Vector2(340, 140), UiPalette.Teal);
+        var next = ServicePanelKit.Button(card.transform, "Update Notice Next", "Next", new Vector2(200, -400), new Vector2(340, 140), UiPalette.Coral);
 
         new GameObject("Update Notice").AddComponent<UpdateNoticeManager>(m =>
         {
@@ -85,8 +85,8 @@ public static class ServicesSceneParts
         ServicePanelKit.Label(card.transform, "Review Title", "Enjoying Hollowmere?", new Vector2(0, 260), new Vector2(800, 100), ServicePanelKit.TitleSize);
         ServicePanelKit.Label(card.transform, "Review Text", "A rating helps the zoo grow. It takes a moment.",
             new Vector2(0, 60), new Vector2(780, 220), ServicePanelKit.BodySize);
-        var now = ServicePanelKit.Button(card.transform, "Review Now Button", "Rate now", new Vector2(190, -250), new Vector2(340, 140), ServicePanelKit.Coral);
-        var later = ServicePanelKit.Button(card.transform, "Review Later Button", "Later", new Vector2(-190, -250), new Vector2(340, 140), ServicePanelKit.Teal);
+        var now = ServicePanelKit.Button(card.transform, "Review Now Button", "Rate now", new Vector2(190, -250), new Vector2(340, 140), UiPalette.Coral);
+        var later = ServicePanelKit.Button(card.transform, "Review Later Button", "Later", new Vector2(-190, -250), new Vector2(340, 140), UiPalette.Teal);
 
         new GameObject("Review Prompt").AddComponent<ReviewManager>(m =>
         {
@@ -99,17 +99,17 @@ public static class ServicesSceneParts
     private static void BuildFeaturedGame(Transform canvas)
     {
         var (panel, card) = ServicePanelKit.Modal(canvas, "Featured Game Panel", new Vector2(900, 1300));
-        ServicePanelKit.Label(card.transform, "Featured Game Heading", "Featured game", new Vector2(0, 560), new Vector2(800, 70), 36f, ServicePanelKit.Coral);
+        ServicePanelKit.Label(card.transform, "Featured Game Heading", "Featured game", new Vector2(0, 560), new Vector2(800, 70), 36f, UiPalette.Coral);
         var icon = ServicePanelKit.Box(card.transform, "Featured Game Icon", new Vector2(0, 330), new Vector2(300, 300)).AddComponent<Image>(i =>
         {
-            i.color = ServicePanelKit.Teal;
+            i.color = UiPalette.Teal;
             i.cornerRadius = 48f;
             i.raycastTarget = false;
         });
         var title = ServicePanelKit.Label(card.transform, "Featured Game Title", "", new Vector2(0, 110), new Vector2(820, 100), ServicePanelKit.TitleSize);
         var description = ServicePanelKit.Label(card.transform, "Featured Game Description", "", new Vector2(0, -110), new Vector2(800, 300), ServicePanelKit.BodySize);
-        var getNow = ServicePanelKit.Button(card.transform, "Featured Get Now Button", "Get it now", new Vector2(0, -360), new Vector2(560, 140), ServicePanelKit.Coral);
-        var skip = ServicePanelKit.Button(card.transform, "Featured Skip Button", "7", new Vector2(0, -530), new Vector2(340, 120), ServicePanelKit.Gold, ServicePanelKit.TextColor);
+        var getNow = ServicePanelKit.Button(card.transform, "Featured Get Now Button", "Get it now", new Vector2(0, -360), new Vector2(560, 140), UiPalette.Coral);
+        var skip = ServicePanelKit.Button(card.transform, "Featured Skip Button", "7", new Vector2(0, -530), new Vector2(340, 120), UiPalette.Gold, UiPalette.Ink);
 
         var view = card.AddComponent<FeaturedGame>(f =>
         {
@@ -130,7 +130,7 @@ public static class ServicesSceneParts
     private static void BuildInternetCheck(Transform canvas)
     {
         var (panel, card) = ServicePanelKit.Modal(canvas, "No Connection Panel", new Vector2(860, 640));
-        ServicePanelKit.Label(card.transform, "No Connection Title", "No connection", new Vector2(0, 190), new Vector2(780, 100), ServicePanelKit.TitleSize, ServicePanelKit.Coral);
+        ServicePanelKit.Label(card.transform, "No Connection Title", "No connection", new Vector2(0, 190), new Vector2(780, 100), ServicePanelKit.TitleSize, UiPalette.Coral);
         ServicePanelKit.Label(card.transform, "No Connection Text", "Check your internet connection. This closes by itself once you are back online.",
             new Vector2(0, -50), new Vector2(760, 300), ServicePanelKit.BodySize);
         new GameObject("Internet Check").AddComponent<InternetCheck>(c => c.m_InternetPanel = panel);
@@ -139,7 +139,7 @@ public static class ServicesSceneParts
     private static void BuildAdBreak(Transform canvas)
     {
         var (panel, card) = ServicePanelKit.Modal(canvas, "Ad Break Panel", new Vector2(800, 480));
-        ServicePanelKit.Label(card.transform, "Ad Break Title", "Advert break", new Vector2(0, 100), new Vector2(720, 100), ServicePanelKit.TitleSize, ServicePanelKit.Coral);
+        ServicePanelKit.Label(card.transform, "Ad Break Title", "Advert break", new Vector2(0, 100), new Vector2(720, 100), ServicePanelKit.TitleSize, UiPalette.Coral);
         ServicePanelKit.Label(card.transform, "Ad Break Text", "A short advert is coming up.", new Vector2(0, -60), new Vector2(720, 120), ServicePanelKit.BodySize);
         new GameObject("Advert Break").AddComponent<AdBreak>(b => b.m_AdBreakPanel = panel);
     }
