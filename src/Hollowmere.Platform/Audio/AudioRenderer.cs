@@ -138,16 +138,21 @@ internal sealed class AudioRenderer
         return -1;
     }
 
-    /// <summary>A free slot, or the oldest voice's when all are busy.</summary>
+    /// <summary>A free slot, or when all are busy the oldest one-shot's (a source's own clip, such as the music, goes last).</summary>
     private int Allocate()
     {
-        var oldest = 0;
+        var oldest = -1;
+        var oldestMain = 0;
         for (var i = 0; i < _voices.Length; i++)
         {
             if (!_voices[i].Active) return i;
-            if (_voices[i].Serial < _voices[oldest].Serial) oldest = i;
+            if (_voices[i].IsMain)
+            {
+                if (_voices[i].Serial < _voices[oldestMain].Serial || !_voices[oldestMain].IsMain) oldestMain = i;
+            }
+            else if (oldest < 0 || _voices[i].Serial < _voices[oldest].Serial) oldest = i;
         }
-        return oldest;
+        return oldest >= 0 ? oldest : oldestMain;
     }
 
     private void RenderBlock(Span<float> output)

@@ -55,6 +55,8 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>The latest <c>samples.Length</c> frames of the master mix on one channel (0 left, 1 right).</summary>
+    private long _lastEndFrame;
+
     public void GetOutputData(float[] samples, int channel)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(channel);
@@ -64,7 +66,7 @@ public sealed class AudioSystem : EngineSystem
 
     public override void EndFrame(Engine engine)
     {
-        double seconds = engine.Clock.UnscaledDelta;
+        var seconds = ElapsedSeconds(engine);
         var ear = listener;
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
@@ -74,6 +76,16 @@ public sealed class AudioSystem : EngineSystem
             _playing.RemoveAt(i);
         }
         if (_feed is null) RenderFor(seconds);
+    }
+
+    // While a device plays, the heads follow the wall clock: the frame's delta is capped after a stall, the sound is not.
+    private double ElapsedSeconds(Engine engine)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var last = _lastEndFrame;
+        _lastEndFrame = now;
+        if (_feed is null || last == 0) return engine.Clock.UnscaledDelta;
+        return System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds;
     }
 
     /// <summary>The null output: renders as much of the mix as <paramref name="seconds"/> of real time holds.</summary>

@@ -32,7 +32,22 @@ public sealed class Routine
     internal bool Step(Engine engine)
     {
         if (Finished) return false;
-        if (_waiting != null && !WaitOver(engine)) return true;
+        if (_waiting != null)
+        {
+            bool over;
+            try
+            {
+                over = WaitOver(engine);
+            }
+            catch (Exception e)
+            {
+                // A wait condition that throws ends its routine, like a throw in the body.
+                engine.ReportException(Owner, "routine wait", e);
+                Stop();
+                return false;
+            }
+            if (!over) return true;
+        }
         _waiting = null;
         while (_stack.Count > 0)
         {

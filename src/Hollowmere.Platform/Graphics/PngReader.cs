@@ -7,6 +7,9 @@ namespace Hollowmere.Platform;
 /// <summary>Reads 8-bit RGB or RGBA, non-interlaced PNGs (what <see cref="PngWriter"/> and screenshots produce).</summary>
 public static class PngReader
 {
+    /// <summary>The largest picture read: 4096 x 4096.</summary>
+    public const long MaxPixels = 4096L * 4096L;
+
     public static RgbaImage Read(string path) => Decode(File.ReadAllBytes(path));
 
     public static RgbaImage Decode(ReadOnlySpan<byte> png)
@@ -29,6 +32,8 @@ public static class PngReader
             switch (type)
             {
                 case "IHDR":
+                    if (length != 13)
+                        throw new InvalidDataException("PNG header of the wrong size.");
                     width = BinaryPrimitives.ReadInt32BigEndian(data);
                     height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
                     if (data[8] != 8 || data[12] != 0 || (data[9] != 6 && data[9] != 2))
@@ -45,6 +50,9 @@ public static class PngReader
         }
         if (channels == 0 || width <= 0 || height <= 0)
             throw new InvalidDataException("PNG without a usable header.");
+        // The header is not trusted: a tiny download may claim a picture of gigabytes.
+        if ((long)width * height > MaxPixels)
+            throw new InvalidDataException($"PNG of {width}x{height} is larger than {MaxPixels} pixels.");
 
         var stride = width * channels;
         var raw = new byte[(stride + 1) * height];

@@ -85,6 +85,17 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
+    public void A_wait_condition_that_throws_ends_its_routine_and_the_frames_go_on()
+    {
+        string? missing = null;
+        _r.StartRoutine(_r.Steps(Wait.Until(() => missing!.Length > 0)));
+        _t.Host.Step(3);
+        Assert.True(Log.Contains("Recorder on 'r' (routine wait)", LogLevel.Error));
+        Assert.Equal(3, _journal.Count(j => j == "r.Update"));
+        Assert.DoesNotContain("r.r1", _journal);
+    }
+
+    [Fact]
     public void A_routine_can_wait_for_another()
     {
         IEnumerator Outer()
