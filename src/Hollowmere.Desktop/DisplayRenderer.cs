@@ -214,12 +214,11 @@ internal sealed class DisplayRenderer : IDisposable
 
     private void DrawSprite(DrawCommand c)
     {
-        var art = c.Art;
         var b = c.Bounds;
-        if (art is null || b.Width <= 0f || b.Height <= 0f || c.Color.A == 0) return;
+        if ((c.Art is null && c.Picture is null) || b.Width <= 0f || b.Height <= 0f || c.Color.A == 0) return;
         var amount = c.Fill == FillMethod.None ? 1f : Math.Clamp(c.FillAmount, 0f, 1f);
         if (amount <= 0f) return;
-        var texture = _textures.Get(art, b.Width, b.Height);
+        var texture = c.Picture is { } picture ? _textures.Get(picture) : _textures.Get(c.Art!, b.Width, b.Height);
         if (texture.Id == 0) return;
         SetBlend(BlendMode.AlphaPremultiply);
         var tint = Premultiplied(c.Color);

@@ -15,6 +15,7 @@ internal sealed class SpriteTextures : IDisposable
     public const int MaxSide = 1024;
 
     private readonly Dictionary<(string Name, int Side), Texture2D> _cache = new();
+    private readonly Dictionary<RgbaImage, Texture2D> _pictures = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The texture for drawing <paramref name="art"/> into a <paramref name="width"/> × <paramref name="height"/> pixel box; Id 0 when the art is empty.</summary>
     public Texture2D Get(VectorArt art, float width, float height)
@@ -29,6 +30,15 @@ internal sealed class SpriteTextures : IDisposable
         return texture;
     }
 
+    /// <summary>The texture of a raster picture, uploaded once per picture.</summary>
+    public Texture2D Get(RgbaImage picture)
+    {
+        if (_pictures.TryGetValue(picture, out var texture)) return texture;
+        texture = Upload(picture);
+        _pictures[picture] = texture;
+        return texture;
+    }
+
     /// <summary>The power of two at or above <paramref name="pixels"/>, within <see cref="MinSide"/>..<see cref="MaxSide"/>.</summary>
     public static int Bucket(float pixels)
     {
@@ -39,9 +49,10 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in _cache.Values)
+        foreach (var texture in _cache.Values.Concat(_pictures.Values))
             if (texture.Id != 0) Raylib.UnloadTexture(texture);
         _cache.Clear();
+        _pictures.Clear();
     }
 
     /// <summary>

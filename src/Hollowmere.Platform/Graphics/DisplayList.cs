@@ -26,8 +26,9 @@ public sealed class DrawCommand
     /// <summary>Rect only: corner radius in pixels.</summary>
     public float CornerRadius { get; init; }
 
-    /// <summary>Sprite only.</summary>
+    /// <summary>Sprite only: the vector art, or a raster picture (a downloaded image) in its place.</summary>
     public VectorArt? Art { get; init; }
+    public RgbaImage? Picture { get; init; }
     public bool FlipX { get; init; }
     public FillMethod Fill { get; init; }
     public float FillAmount { get; init; } = 1f;

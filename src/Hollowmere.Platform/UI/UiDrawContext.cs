@@ -120,6 +120,24 @@ public sealed class UiDrawContext
         });
     }
 
+    /// <summary>A raster picture stretched over <paramref name="local"/>.</summary>
+    public void Picture(RgbaImage picture, RectF local, Color color)
+    {
+        var tinted = Tint(color);
+        if (tinted.A == 0 || !Visible(local)) return;
+        _display.Add(new DrawCommand
+        {
+            Kind = DrawKind.Sprite,
+            Picture = picture,
+            Bounds = ScreenBounds(local),
+            Rotation = -_frame.Rotation,
+            Color = tinted,
+            Source = _source,
+            Clip = _clip,
+            Ui = true,
+        });
+    }
+
     /// <summary>One line of text in the box <paramref name="local"/>, aligned across it.</summary>
     public void Text(string text, RectF local, float fontSize, Color color, TextAlign align = TextAlign.Center,
         Color? outline = null, float outlineWidth = 0f)

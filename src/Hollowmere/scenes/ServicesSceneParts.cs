@@ -100,9 +100,9 @@ public static class ServicesSceneParts
     {
         var (panel, card) = ServicePanelKit.Modal(canvas, "Featured Game Panel", new Vector2(900, 1300));
         ServicePanelKit.Label(card.transform, "Featured Game Heading", "Featured game", new Vector2(0, 560), new Vector2(800, 70), 36f, UiPalette.Coral);
-        var icon = ServicePanelKit.Box(card.transform, "Featured Game Icon", new Vector2(0, 330), new Vector2(300, 300)).AddComponent<Image>(i =>
+        var icon = ServicePanelKit.Box(card.transform, "Featured Game Icon", new Vector2(0, 330), new Vector2(300, 300)).AddComponent<RawImage>(i =>
         {
-            i.color = UiPalette.Teal;
+            i.placeholderColor = UiPalette.Teal;
             i.cornerRadius = 48f;
             i.raycastTarget = false;
         });

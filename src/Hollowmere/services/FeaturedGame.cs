@@ -9,8 +9,8 @@ namespace Hollowmere;
 /// </summary>
 public sealed class FeaturedGame : Component
 {
-    /// <summary>Stands where the icon goes.</summary>
-    public Image? m_FeaturedGameImage;
+    /// <summary>Shows the downloaded icon.</summary>
+    public RawImage? m_FeaturedGameImage;
     public Text? m_FeaturedGameTitle;
     public Text? m_FeaturedGameDescription;
     public float m_SkipTimer = 7f;
@@ -41,7 +41,11 @@ public sealed class FeaturedGame : Component
         }
 
         iconTexture = null;
-        ImageLoader.LoadTexture(featuredGameData.icon_url ?? "", texture => iconTexture = texture);
+        ImageLoader.LoadTexture(featuredGameData.icon_url ?? "", texture =>
+        {
+            iconTexture = texture;
+            if (m_FeaturedGameImage != null) m_FeaturedGameImage.texture = texture;
+        });
 
         if (m_FeaturedGameTitle != null) m_FeaturedGameTitle.text = featuredGameData.name ?? "";
         if (m_FeaturedGameDescription != null) m_FeaturedGameDescription.text = featuredGameData.description ?? "";

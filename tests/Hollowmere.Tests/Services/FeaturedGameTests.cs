@@ -81,6 +81,17 @@ public sealed class FeaturedGameTests : IDisposable
         Assert.Equal(4, Icon!.Width);
     }
 
+    [Fact]
+    public void The_downloaded_icon_is_drawn_in_the_panel_where_the_placeholder_stood()
+    {
+        var world = Play(show: true);
+        Assert.True(WaitForIcon());
+        world.Host.Step();
+        var drawn = world.Display.Commands.Where(c => c.Source == "Featured Game Icon").ToArray();
+        Assert.Contains(drawn, c => c.Picture == Icon);
+        Assert.DoesNotContain(drawn, c => c.Kind == DrawKind.Rect);
+    }
+
     [Theory]
     [InlineData("https://games.example.com/otter-rescue", "Opening URL: https://games.example.com/otter-rescue")]
     [InlineData("file:///etc/passwd", "Refused to open \"file:///etc/passwd\"")]
