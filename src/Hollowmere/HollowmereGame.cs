@@ -29,6 +29,9 @@ public static class HollowmereGame
             Scenes = Scenes,
         });
         Log.Info($"Hollowmere starting; data folder {DataFolder.Root}");
+        // A file named on the command line that is not there is a typo, not "every default".
+        if (options.ServicesFile is { } named && !File.Exists(named))
+            Log.Warning($"Services file not found: {Path.GetFullPath(named)}; every service uses its defaults.");
         PlatformServices.Install(engine, ServicesSettings.Load(options.ServicesFile ?? ServicesSettings.DefaultPath));
         return engine;
     }
