@@ -1,3 +1,4 @@
+using Hollowmere;
 using Hollowmere.Platform;
 
 namespace Hollowmere.Tests.TestSupport;
@@ -23,6 +24,7 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        GameStatics.Reset();
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }
