@@ -100,7 +100,14 @@ public sealed class UiDrawContext
     }
 
     /// <summary>Vector art stretched over <paramref name="local"/>; the backend cuts it by the fill.</summary>
-    public void Art(VectorArt art, RectF local, Color color, FillMethod fill = FillMethod.None, float fillAmount = 1f, bool flipX = false)
+    public void Art(VectorArt art, RectF local, Color color, FillMethod fill = FillMethod.None, float fillAmount = 1f, bool flipX = false) =>
+        Sprite(art, null, local, color, fill, fillAmount, flipX);
+
+    /// <summary>A raster picture stretched over <paramref name="local"/>.</summary>
+    public void Picture(RgbaImage picture, RectF local, Color color) =>
+        Sprite(null, picture, local, color, FillMethod.None, 1f, flipX: false);
+
+    private void Sprite(VectorArt? art, RgbaImage? picture, RectF local, Color color, FillMethod fill, float fillAmount, bool flipX)
     {
         var tinted = Tint(color);
         if (tinted.A == 0 || !Visible(local)) return;
@@ -108,30 +115,13 @@ public sealed class UiDrawContext
         {
             Kind = DrawKind.Sprite,
             Art = art,
+            Picture = picture,
             Bounds = ScreenBounds(local),
             Rotation = -_frame.Rotation,
             Color = tinted,
             FlipX = flipX,
             Fill = fill,
             FillAmount = fillAmount,
-            Source = _source,
-            Clip = _clip,
-            Ui = true,
-        });
-    }
-
-    /// <summary>A raster picture stretched over <paramref name="local"/>.</summary>
-    public void Picture(RgbaImage picture, RectF local, Color color)
-    {
-        var tinted = Tint(color);
-        if (tinted.A == 0 || !Visible(local)) return;
-        _display.Add(new DrawCommand
-        {
-            Kind = DrawKind.Sprite,
-            Picture = picture,
-            Bounds = ScreenBounds(local),
-            Rotation = -_frame.Rotation,
-            Color = tinted,
             Source = _source,
             Clip = _clip,
             Ui = true,
