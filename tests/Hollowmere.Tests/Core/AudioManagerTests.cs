@@ -1,11 +1,12 @@
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Core;
 
 public sealed class AudioManagerTests : IDisposable
 {
-    private readonly CoreWorld _world = new();
+    private readonly GameWorld _world = new(GameWorldStart.GameScene, GameWorldServices.QuickStore, resetStaticsFirst: true);
 
     public void Dispose() => _world.Dispose();
 
@@ -42,7 +43,7 @@ public sealed class AudioManagerTests : IDisposable
         Audio.m_SFXSource!.Stop();
         Audio.PlayAudioClip(SoundLibrary.UiConfirm, channel, 1f);
         _world.Host.Step();
-        Assert.Equal(heard, CoreWorld.Sounding(source));
+        Assert.Equal(heard, GameWorld.Sounding(source));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Core;
 
@@ -8,18 +9,18 @@ public sealed class CurrencyTests : IDisposable
     private const string Key = "PlayerCurrency";
 
     private readonly List<(long Total, long Change)> _events = new();
-    private CoreWorld? _world;
+    private GameWorld? _world;
 
     public void Dispose() => _world?.Dispose();
 
-    private CoreWorld Start(long? stored = null, string? full = null, bool soundOff = false)
+    private GameWorld Start(long? stored = null, string? full = null, bool soundOff = false)
     {
         var ints = new Dictionary<string, long>();
         if (stored is { } s) ints[Key] = s;
         var strings = new Dictionary<string, string>();
         if (full != null) strings[Key + CurrencyManager.FullBalanceSuffix] = full;
         if (soundOff) strings[SettingsData.PrefKey] = "{\"soundEnabled\":false}";
-        _world = new CoreWorld(ints, strings);
+        _world = new GameWorld(GameWorldStart.GameScene, GameWorldServices.QuickStore, resetStaticsFirst: true, ints: ints, strings: strings);
         Listen();
         return _world;
     }
@@ -217,9 +218,9 @@ public sealed class CurrencyTests : IDisposable
         var ui = w.Component<AudioSource>("Interface");
         Manager.AddCurrency(1);
         RunUntilPopupsEnd();
-        Assert.False(CoreWorld.Sounding(ui));
+        Assert.False(GameWorld.Sounding(ui));
         w.Host.RunSeconds(CurrencyUI.SoundDelay + 0.05f);
-        Assert.Equal(heard, CoreWorld.Sounding(ui));
+        Assert.Equal(heard, GameWorld.Sounding(ui));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
+using Hollowmere.Tests.TestSupport;
 using Hollowmere.Tests.UI;
 
 namespace Hollowmere.Tests.Core;
@@ -63,12 +64,12 @@ public sealed class FeedbackWidgetTests : IDisposable
         _ui.Host.RunSeconds(feel.m_Duration + 0.1f);
         var pressed = interactable ? new Vector3(0.8f, 0.8f, 1f) : Vector3.One;
         Assert.Equal(pressed, t.localScale);
-        Assert.False(CoreWorld.Sounding(Interface), "no click before release");
+        Assert.False(GameWorld.Sounding(Interface), "no click before release");
         Assert.False(Log.Contains("Haptic:"));
 
         input.PointerDown = false;
         _ui.Host.Step();
-        Assert.Equal(clips, CoreWorld.Sounding(Interface));
+        Assert.Equal(clips, GameWorld.Sounding(Interface));
         var pulse = interactable ? "Haptic: LightImpact" : "Haptic: Warning";
         Assert.Equal(haptics, Log.Contains(pulse));
         Assert.Equal(haptics ? 1 : 0, Log.Entries.Count(e => e.Message.StartsWith("Haptic:", StringComparison.Ordinal)));
@@ -89,7 +90,7 @@ public sealed class FeedbackWidgetTests : IDisposable
         var button = _ui.Button("button", Centre, new List<string>());
         button.gameObject.AddComponent<UI_Button>(b => b.m_EnabledClickClip = SoundLibrary.ButtonPop);
         _ui.Click(Centre);
-        Assert.Equal(felt, CoreWorld.Sounding(Interface));
+        Assert.Equal(felt, GameWorld.Sounding(Interface));
         Assert.Equal(felt, Log.Contains("Haptic: LightImpact"));
         Assert.Null(SettingsManager.Instance);
     }

@@ -1,11 +1,12 @@
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Core;
 
 public sealed class HudTests : IDisposable
 {
-    private readonly CoreWorld _world = new();
+    private readonly GameWorld _world = new(GameWorldStart.GameScene, GameWorldServices.QuickStore, resetStaticsFirst: true);
 
     public void Dispose() => _world.Dispose();
 
@@ -29,11 +30,11 @@ public sealed class HudTests : IDisposable
     public void The_gear_opens_the_settings_panel_and_its_close_button_shuts_it()
     {
         Assert.False(_world.ShowsExactly("Settings"));
-        _world.Click("Settings Button");
+        _world.ClickObject("Settings Button");
         _world.Host.RunSeconds(0.5f);
         foreach (var label in new[] { "Settings", "Sound", "Music", "Sound effects", "Haptics", "Reset", "Save", "Rate us" })
             Assert.True(_world.ShowsExactly(label), label);
-        _world.Click("Close Button");
+        _world.ClickObject("Close Button");
         Assert.False(_world.ShowsExactly("Settings"));
     }
 
@@ -44,7 +45,7 @@ public sealed class HudTests : IDisposable
         _world.Host.RunSeconds(1.1f);
         CurrencyManager.Instance!.AddCurrency(1500);
         ToastManager.Instance!.ShowToast("You need 8 animals at least to unlock cursed mode!", 2f, ToastType.Error);
-        _world.Click("Settings Button");
+        _world.ClickObject("Settings Button");
         _world.Host.RunSeconds(0.5f);
 
         var texts = _world.Display.Commands.Where(c => c.Ui && c.Kind == DrawKind.Text).ToList();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Core;
 
@@ -7,15 +8,15 @@ public sealed class SettingsTests : IDisposable
 {
     private static readonly string[] Switches = ["Sound", "Music", "Sound effects", "Haptics", "Visual effects"];
 
-    private CoreWorld? _world;
+    private GameWorld? _world;
 
     public void Dispose() => _world?.Dispose();
 
-    private CoreWorld Start(string? stored = null)
+    private GameWorld Start(string? stored = null)
     {
         var strings = new Dictionary<string, string>();
         if (stored != null) strings[SettingsData.PrefKey] = stored;
-        return _world = new CoreWorld(strings: strings);
+        return _world = new GameWorld(GameWorldStart.GameScene, GameWorldServices.QuickStore, resetStaticsFirst: true, strings: strings);
     }
 
     private GameObject Panel => _world!.Object("Settings Panel");
@@ -28,7 +29,7 @@ public sealed class SettingsTests : IDisposable
 
     private void OpenPanel()
     {
-        _world!.Click("Settings Button");
+        _world!.ClickObject("Settings Button");
         // The window pops in; wait until it has settled before pressing in it.
         _world.Host.RunSeconds(0.5f);
         Assert.True(Panel.activeSelf);
@@ -48,10 +49,10 @@ public sealed class SettingsTests : IDisposable
         {
             case "Sound":
                 var ui = w.Component<AudioSource>("Interface");
-                Assert.True(w.Host.RunUntil(() => !CoreWorld.Sounding(ui), 2f));
+                Assert.True(w.Host.RunUntil(() => !GameWorld.Sounding(ui), 2f));
                 AudioManager.Instance!.PlayAudioClip(SoundLibrary.UiClick, AudioManager.AudioType.UI, 1f);
                 w.Host.Step();
-                return CoreWorld.Sounding(ui);
+                return GameWorld.Sounding(ui);
             case "Music":
                 return w.Component<AudioSource>("Music").isPlaying;
             case "Sound effects":
@@ -64,13 +65,13 @@ public sealed class SettingsTests : IDisposable
                     // The language row is the last one: bring it into view first.
                     w.Component<ScrollRect>("Scroll View").verticalNormalizedPosition = 0f;
                     w.Host.Step();
-                    w.Click("Language Button");
+                    w.ClickObject("Language Button");
                     return Log.Contains("Haptic: LightImpact");
                 }
-                w.Click("Settings Button");
+                w.ClickObject("Settings Button");
                 var pulsed = Log.Contains("Haptic: LightImpact");
                 w.Host.RunSeconds(0.5f);
-                w.Click("Close Button");
+                w.ClickObject("Close Button");
                 return pulsed;
             case "Visual effects":
                 var volume = w.Component<PostProcessVolume>("Effects Volume");
@@ -122,7 +123,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(EffectOn(label));
         Assert.Null(StoredOnDisk);
 
-        w.Click("Save Button");
+        w.ClickObject("Save Button");
         Assert.False(Panel.activeSelf);
         Assert.Equal(SettingsDataTests.DefaultText.Replace($"\"{Field(label)}\":true", $"\"{Field(label)}\":false"), StoredOnDisk);
 
@@ -138,7 +139,7 @@ public sealed class SettingsTests : IDisposable
         var w = Start();
         OpenPanel();
         Toggle("Music");
-        w.Click("Close Button");
+        w.ClickObject("Close Button");
         Assert.False(Panel.activeSelf);
         Assert.False(EffectOn("Music"));
 
@@ -154,7 +155,7 @@ public sealed class SettingsTests : IDisposable
         foreach (var label in Switches) Assert.False(EffectOn(label), label);
         OpenPanel();
 
-        w.Click("Reset Button");
+        w.ClickObject("Reset Button");
 
         Assert.True(Panel.activeSelf);
         Assert.Equal(SettingsDataTests.DefaultText, StoredOnDisk);
@@ -177,7 +178,7 @@ public sealed class SettingsTests : IDisposable
         foreach (var label in Switches) Assert.True(EffectOn(label), label);
 
         OpenPanel();
-        w.Click("Save Button");
+        w.ClickObject("Save Button");
         Assert.Equal(SettingsDataTests.DefaultText, StoredOnDisk);
     }
 
@@ -188,7 +189,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(EffectOn("Music"));
         Assert.True(EffectOn("Sound"));
         OpenPanel();
-        w.Click("Save Button");
+        w.ClickObject("Save Button");
         Assert.Equal(SettingsDataTests.DefaultText.Replace("\"musicEnabled\":true", "\"musicEnabled\":false"), StoredOnDisk);
     }
 
@@ -197,7 +198,7 @@ public sealed class SettingsTests : IDisposable
     {
         var w = Start();
         var scroll = w.Component<ScrollRect>("Scroll View");
-        w.Click("Settings Button");
+        w.ClickObject("Settings Button");
         w.Host.Step();
         scroll.verticalNormalizedPosition = 0f;
         Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);

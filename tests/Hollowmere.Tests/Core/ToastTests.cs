@@ -1,11 +1,12 @@
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Core;
 
 public sealed class ToastTests : IDisposable
 {
-    private readonly CoreWorld _world = new();
+    private readonly GameWorld _world = new(GameWorldStart.GameScene, GameWorldServices.QuickStore, resetStaticsFirst: true);
 
     public void Dispose() => _world.Dispose();
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.Tests.Services;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Scenes;
 
 public sealed class GameSceneTests : IDisposable
 {
     // The real build on a data folder where this version's notice of what is new was already seen.
-    private readonly ServicesWorld _t = new();
+    private readonly GameWorld _t = new(GameWorldStart.StartScene);
 
     public GameSceneTests()
     {

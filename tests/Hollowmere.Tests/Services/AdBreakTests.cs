@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Services;
 
@@ -6,7 +7,7 @@ namespace Hollowmere.Tests.Services;
 public sealed class AdBreakTests : IDisposable
 {
     private const string Notice = "Ad Break Panel";
-    private ServicesWorld _world = null!;
+    private GameWorld _world = null!;
     private float _sceneStart;
 
     public AdBreakTests() => ServiceStatics.Reset();
@@ -16,7 +17,7 @@ public sealed class AdBreakTests : IDisposable
     // No remote address: the fetch fails and the in-app default of 50 seconds applies.
     private void Play(double fillRate = 1.0)
     {
-        _world = new ServicesWorld(ServicesWorld.With(("interstitialClosableAfterSeconds", 0.0), ("advertFillRate", fillRate)));
+        _world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("interstitialClosableAfterSeconds", 0.0), ("advertFillRate", fillRate)));
         _world.Host.FrameDelta = 0.05f;
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
         _sceneStart = GameTime.Time;

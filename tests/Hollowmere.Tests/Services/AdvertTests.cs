@@ -1,19 +1,20 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Services;
 
 /// <summary>The advert facade and its units on the desktop network: the overlay, time scale, rewards and load retries.</summary>
 public sealed class AdvertTests : IDisposable
 {
-    private ServicesWorld? _world;
+    private GameWorld? _world;
 
     public AdvertTests() => ServiceStatics.Reset();
 
     public void Dispose() => _world?.Dispose();
 
-    private ServicesWorld World(params (string, object?)[] settings)
+    private GameWorld World(params (string, object?)[] settings)
     {
-        _world = new ServicesWorld(ServicesWorld.With(settings));
+        _world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(settings));
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
         return _world;
     }
@@ -22,7 +23,7 @@ public sealed class AdvertTests : IDisposable
 
     private float TimeScale => _world!.Engine.Clock.Scale;
 
-    private void WaitForAdverts(ServicesWorld world)
+    private void WaitForAdverts(GameWorld world)
     {
         var units = world.Services.Settings;
         Assert.True(world.Host.RunUntil(() => Ads.IsRewardedAdReady() && world.Services.Adverts.Interstitial.IsReady(units.InterstitialUnitId), 3f),
@@ -159,7 +160,7 @@ public sealed class AdvertTests : IDisposable
     [Fact]
     public void A_network_that_answers_inside_the_show_call_still_reaches_the_callers_callback()
     {
-        _world = new ServicesWorld(start: false);
+        _world = new GameWorld(GameWorldStart.None);
         _world.Services.Adverts = new InstantAdvertNetwork();
         _world.Host.Start();
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);

@@ -1,17 +1,18 @@
 using System.Text.Json;
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Services;
 
 /// <summary>Analytics events as they land in "analytics.jsonl": names, parameter names, order and types.</summary>
 public sealed class AnalyticsTests : IDisposable
 {
-    private readonly ServicesWorld _world;
+    private readonly GameWorld _world;
 
     public AnalyticsTests()
     {
         ServiceStatics.Reset();
-        _world = new ServicesWorld(ServicesWorld.With(("platformName", "Linux")));
+        _world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("platformName", "Linux")));
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
     }
 

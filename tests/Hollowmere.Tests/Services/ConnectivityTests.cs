@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Services;
 
@@ -8,7 +9,7 @@ public sealed class ConnectivityTests : IDisposable
     private const string Panel = "No Connection Panel";
     private readonly LocalServer _server;
     private int _status = 200;
-    private ServicesWorld? _world;
+    private GameWorld? _world;
 
     public ConnectivityTests()
     {
@@ -22,9 +23,9 @@ public sealed class ConnectivityTests : IDisposable
         _server.Dispose();
     }
 
-    private ServicesWorld Play(bool reachable, string? probe)
+    private GameWorld Play(bool reachable, string? probe)
     {
-        _world = new ServicesWorld(ServicesWorld.With(("networkReachable", reachable), ("connectivityProbeUrl", probe)));
+        _world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("networkReachable", reachable), ("connectivityProbeUrl", probe)));
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
         return _world;
     }

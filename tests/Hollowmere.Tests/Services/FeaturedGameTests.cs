@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Services;
 
@@ -9,7 +10,7 @@ public sealed class FeaturedGameTests : IDisposable
     private const string Panel = "Featured Game Panel";
     private readonly LocalServer _server;
     private readonly List<string> _paths = new();
-    private ServicesWorld? _world;
+    private GameWorld? _world;
     private string _featured = "";
 
     public FeaturedGameTests()
@@ -34,7 +35,7 @@ public sealed class FeaturedGameTests : IDisposable
         _server.Dispose();
     }
 
-    private ServicesWorld Play(bool show, string iconPath = "icon.png", string link = "https://games.example.com/otter-rescue")
+    private GameWorld Play(bool show, string iconPath = "icon.png", string link = "https://games.example.com/otter-rescue")
     {
         _featured = JsonSerializer.Serialize(new
         {
@@ -44,14 +45,14 @@ public sealed class FeaturedGameTests : IDisposable
             icon_url = _server.Url(iconPath),
             android_url = link,
         });
-        _world = new ServicesWorld(ServicesWorld.With(("remoteConfigUrl", _server.Url("config.json"))));
+        _world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("remoteConfigUrl", _server.Url("config.json"))));
         _world.RunRemoteConfigStartUp();
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
         _world.Host.Step(2);
         return _world;
     }
 
-    private string SkipLabel => _world!.Object("Featured Skip Button Label").GetComponent<Text>()!.text;
+    private string SkipLabel => _world!.Shown("Featured Skip Button Label").GetComponent<Text>()!.text;
 
     private RgbaImage? Icon => _world!.Engine.Scenes.AllObjects().Select(o => o.GetComponent<FeaturedGame>()).First(f => f != null)!.iconTexture;
 

@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Services;
 
@@ -22,11 +23,11 @@ public sealed class RemoteConfigTests : IDisposable
         return d;
     }
 
-    private ServicesWorld World(LocalServer? server, params (string, object?)[] settings)
+    private GameWorld World(LocalServer? server, params (string, object?)[] settings)
     {
         var all = settings.ToList();
         if (server != null) all.Add(("remoteConfigUrl", server.Url("config.json")));
-        return Own(new ServicesWorld(ServicesWorld.With([.. all])));
+        return Own(new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With([.. all])));
     }
 
     private static int CountLog(string text) => Log.Entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
@@ -159,7 +160,7 @@ public sealed class RemoteConfigTests : IDisposable
 
         failing = true;
         Log.ClearEntries();
-        var second = Own(new ServicesWorld(ServicesWorld.With(("remoteConfigUrl", server.Url("config.json"))), dataDir: first.DataDir));
+        var second = Own(new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("remoteConfigUrl", server.Url("config.json"))), dataDir: first.DataDir));
         second.RunRemoteConfigStartUp();
 
         Assert.True(Log.Contains("Remote Config fetch and activate failed: ", LogLevel.Error));
@@ -180,7 +181,7 @@ public sealed class RemoteConfigTests : IDisposable
         first.Dispose();
 
         Log.ClearEntries();
-        var second = Own(new ServicesWorld(ServicesWorld.With(("remoteConfigUrl", server.Url("config.json")), release), dataDir: first.DataDir));
+        var second = Own(new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("remoteConfigUrl", server.Url("config.json")), release), dataDir: first.DataDir));
         second.RunRemoteConfigStartUp();
 
         Assert.Equal(1, server.Requests);

@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Services;
 
@@ -6,16 +7,16 @@ namespace Hollowmere.Tests.Services;
 public sealed class ReviewPromptTests : IDisposable
 {
     private const string Panel = "Review Panel";
-    private ServicesWorld? _world;
+    private GameWorld? _world;
     private readonly List<bool> _results = new();
 
     public ReviewPromptTests() => ServiceStatics.Reset();
 
     public void Dispose() => _world?.Dispose();
 
-    private ServicesWorld Open(params (string, object?)[] settings)
+    private GameWorld Open(params (string, object?)[] settings)
     {
-        _world = new ServicesWorld(ServicesWorld.With(settings));
+        _world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(settings));
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
         _world.Host.RunSeconds(0.5f);
         ReviewManager.Instance!.OpenPanel(_results.Add);

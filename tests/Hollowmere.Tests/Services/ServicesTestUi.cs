@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Services;
 
@@ -7,7 +8,7 @@ namespace Hollowmere.Tests.Services;
 internal static class ServicesTestUi
 {
     /// <returns>The button's centre on screen.</returns>
-    public static Vector2 Button(ServicesWorld world, string name, List<string> presses)
+    public static Vector2 Button(GameWorld world, string name, List<string> presses)
     {
         var canvas = new GameObject(name + " Canvas");
         canvas.AddComponent<RectTransform>();

@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Services;
 
@@ -15,9 +16,9 @@ public sealed class UpdateGateTests : IDisposable
         foreach (var d in Enumerable.Reverse(_owned)) d.Dispose();
     }
 
-    private ServicesWorld World(params (string, object?)[] settings)
+    private GameWorld World(params (string, object?)[] settings)
     {
-        var world = new ServicesWorld(ServicesWorld.With(settings));
+        var world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(settings));
         _owned.Add(world);
         return world;
     }

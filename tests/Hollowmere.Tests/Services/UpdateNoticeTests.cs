@@ -8,7 +8,7 @@ public sealed class UpdateNoticeTests : IDisposable
 {
     private const string Panel = "Update Notice Panel";
     private readonly string _dataDir = TestHost.NewDataDir();
-    private ServicesWorld? _world;
+    private GameWorld? _world;
 
     public UpdateNoticeTests() => ServiceStatics.Reset();
 
@@ -19,18 +19,18 @@ public sealed class UpdateNoticeTests : IDisposable
         catch (IOException) { }
     }
 
-    private ServicesWorld Run(string version)
+    private GameWorld Run(string version)
     {
         _world?.Dispose();
         ServiceStatics.Reset();
-        _world = new ServicesWorld(ServicesWorld.With(("versionText", version)), dataDir: _dataDir, noticeSeen: false) { KeepData = true };
+        _world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("versionText", version)), dataDir: _dataDir, noticeSeen: false) { KeepData = true };
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
         _world.Host.Step(2);
         return _world;
     }
 
-    private string NextLabel => _world!.Object("Update Notice Next Label").GetComponent<Text>()!.text;
-    private bool PreviousEnabled => _world!.Object("Update Notice Previous").GetComponent<Button>()!.interactable;
+    private string NextLabel => _world!.Shown("Update Notice Next Label").GetComponent<Text>()!.text;
+    private bool PreviousEnabled => _world!.Shown("Update Notice Previous").GetComponent<Button>()!.interactable;
     private string Page => _world!.Display.Texts.First(t => t is "Welcome to Hollowmere!" or "Give every animal a voice" or "Collect coins");
 
     [Fact]
