@@ -144,6 +144,21 @@ public abstract class Component
         target.Engine.Scenes.MakePersistent(root.gameObject);
     }
 
+    /// <summary>
+    /// The rule of managers that live for the whole run: the first live one stays and is kept across scene loads;
+    /// a later copy destroys its own object. True when this component is the one to keep.
+    /// </summary>
+    protected bool KeepFirstInstance(Component? current)
+    {
+        if (current is { IsAlive: true } && current != this)
+        {
+            Destroy(gameObject);
+            return false;
+        }
+        DontDestroyOnLoad(gameObject);
+        return true;
+    }
+
     public static T? FindObjectOfType<T>() where T : class =>
         Engine.Require().Scenes.AllObjects().Where(g => g.activeInHierarchy).SelectMany(g => g.GetComponents<T>()).FirstOrDefault();
 

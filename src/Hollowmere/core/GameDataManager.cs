@@ -27,13 +27,8 @@ public sealed class GameDataManager : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive)
-        {
-            Destroy(gameObject);
-            return;
-        }
+        if (!KeepFirstInstance(Instance)) return;
         Instance = this;
-        DontDestroyOnLoad(gameObject);
         Load();
     }
 

@@ -24,13 +24,8 @@ public sealed class ToastManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && Instance.IsAlive)
-        {
-            Destroy(gameObject);
-            return;
-        }
+        if (!KeepFirstInstance(Instance)) return;
         Instance = this;
-        DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnDestroy()

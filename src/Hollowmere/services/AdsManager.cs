@@ -21,13 +21,8 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
+        if (!KeepFirstInstance(Instance)) return;
         Instance = this;
-        DontDestroyOnLoad(gameObject);
         interstitialAds = GetComponent<InterstitialAds>();
         rewardedAds = GetComponent<RewardedAds>();
         PlatformServices.Of(gameObject.Engine).Adverts.Initialize(HandleOnSdkInitialized);

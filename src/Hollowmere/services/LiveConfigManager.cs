@@ -69,13 +69,8 @@ public sealed class LiveConfigManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
+        if (!KeepFirstInstance(Instance)) return;
         Instance = this;
-        DontDestroyOnLoad(gameObject);
         _service = PlatformServices.Of(gameObject.Engine).RemoteConfig;
         ServiceTasks.Run(gameObject.Engine, InitializeRemoteConfig, "Remote Config start-up");
     }
