@@ -23,12 +23,10 @@ public static class ServicesSceneParts
         ads.AddComponent<RewardedAds>();
         ads.AddComponent<AdsManager>();
 
-        var (panel, card) = ServicePanelKit.Modal(canvas, "Update Panel", new Vector2(900, 900));
-        ServicePanelKit.Label(card.transform, "Update Title", "Update available", new Vector2(0, 300), new Vector2(800, 100), ServicePanelKit.TitleSize);
-        ServicePanelKit.Label(card.transform, "Update Text", "A new version of Hollowmere is ready. Update now for the newest animals and fixes.",
-            new Vector2(0, 60), new Vector2(780, 300), ServicePanelKit.BodySize);
-        var update = ServicePanelKit.Button(card.transform, "Update Button", "Update", new Vector2(190, -300), new Vector2(340, 140), UiPalette.Coral);
-        var later = ServicePanelKit.Button(card.transform, "Update Later Button", "Later", new Vector2(-190, -300), new Vector2(340, 140), UiPalette.Teal);
+        var (panel, update, later) = ChoicePanel(canvas, "Update", cardHeight: 900,
+            ("Update Title", "Update available"),
+            ("Update Text", "A new version of Hollowmere is ready. Update now for the newest animals and fixes.", 300f),
+            ("Update Button", "Update"), ("Update Later Button", "Later"));
 
         new GameObject("Update Gate").AddComponent<UpdateManager>(m =>
         {
@@ -81,12 +79,10 @@ public static class ServicesSceneParts
 
     private static void BuildReviewPrompt(Transform canvas)
     {
-        var (panel, card) = ServicePanelKit.Modal(canvas, "Review Panel", new Vector2(900, 820));
-        ServicePanelKit.Label(card.transform, "Review Title", "Enjoying Hollowmere?", new Vector2(0, 260), new Vector2(800, 100), ServicePanelKit.TitleSize);
-        ServicePanelKit.Label(card.transform, "Review Text", "A rating helps the zoo grow. It takes a moment.",
-            new Vector2(0, 60), new Vector2(780, 220), ServicePanelKit.BodySize);
-        var now = ServicePanelKit.Button(card.transform, "Review Now Button", "Rate now", new Vector2(190, -250), new Vector2(340, 140), UiPalette.Coral);
-        var later = ServicePanelKit.Button(card.transform, "Review Later Button", "Later", new Vector2(-190, -250), new Vector2(340, 140), UiPalette.Teal);
+        var (panel, now, later) = ChoicePanel(canvas, "Review", cardHeight: 820,
+            ("Review Title", "Enjoying Hollowmere?"),
+            ("Review Text", "A rating helps the zoo grow. It takes a moment.", 220f),
+            ("Review Now Button", "Rate now"), ("Review Later Button", "Later"));
 
         new GameObject("Review Prompt").AddComponent<ReviewManager>(m =>
         {
@@ -94,6 +90,20 @@ public static class ServicesSceneParts
             m.m_ReviewNowButton = now;
             m.m_LaterButton = later;
         });
+    }
+
+    /// <summary>A hidden modal with a title, a text, a coral yes button on the right and a teal later button on the left.</summary>
+    private static (GameObject Panel, Button Yes, Button Later) ChoicePanel(Transform canvas, string name, float cardHeight,
+        (string Name, string Text) title, (string Name, string Text, float Height) body, (string Name, string Label) yes, (string Name, string Label) later)
+    {
+        var (panel, card) = ServicePanelKit.Modal(canvas, name + " Panel", new Vector2(900, cardHeight));
+        var top = cardHeight / 2f;
+        ServicePanelKit.Label(card.transform, title.Name, title.Text, new Vector2(0, top - 150), new Vector2(800, 100), ServicePanelKit.TitleSize);
+        ServicePanelKit.Label(card.transform, body.Name, body.Text, new Vector2(0, 60), new Vector2(780, body.Height), ServicePanelKit.BodySize);
+        var buttonY = -(top - 150);
+        var yesButton = ServicePanelKit.Button(card.transform, yes.Name, yes.Label, new Vector2(190, buttonY), new Vector2(340, 140), UiPalette.Coral);
+        var laterButton = ServicePanelKit.Button(card.transform, later.Name, later.Label, new Vector2(-190, buttonY), new Vector2(340, 140), UiPalette.Teal);
+        return (panel, yesButton, laterButton);
     }
 
     private static void BuildFeaturedGame(Transform canvas)
