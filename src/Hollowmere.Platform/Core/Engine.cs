@@ -8,7 +8,11 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    private static Engine? _current;
+    // The engine whose frame runs on this thread; each thread may run its own.
+    [ThreadStatic] private static Engine? _current;
+
+    private object?[] _locals = new object?[16];
+    private bool[] _localSet = new bool[16];
 
     private readonly List<Component> _components = new();
     private readonly List<Component> _added = new();
@@ -47,12 +51,35 @@ public sealed class Engine : IDisposable
         AddSystem(new AudioSystem());
     }
 
-    /// <summary>The engine whose frame is running (the last one created).</summary>
+    /// <summary>The engine whose frame is running on this thread (else the last one created or started on it).</summary>
     public static Engine? Current => _current;
 
     internal static Engine Require() => _current ?? throw new InvalidOperationException("No engine is running.");
 
     public EngineOptions Options { get; }
+
+    internal T GetLocal<T>(EngineLocal<T> local)
+    {
+        var i = local.Slot;
+        if (i < _localSet.Length && _localSet[i]) return (T)_locals[i]!;
+        var value = local.Initial();
+        SetLocal(local, value);
+        return value;
+    }
+
+    internal void SetLocal<T>(EngineLocal<T> local, T value)
+    {
+        var i = local.Slot;
+        if (i >= _locals.Length)
+        {
+            var size = Math.Max(i + 1, _locals.Length * 2);
+            Array.Resize(ref _locals, size);
+            Array.Resize(ref _localSet, size);
+        }
+        _locals[i] = value;
+        _localSet[i] = true;
+    }
+
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
     public Screen Screen { get; } = new();
