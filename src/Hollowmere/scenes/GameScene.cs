@@ -68,7 +68,9 @@ public static class GameScene
             r.sizeDelta = Vector2.Zero;
         });
         var joystick = area.AddComponent<FloatingJoystick>();
-        HudBuilder.Build(canvas);
+        var safeArea = HudBuilder.Build(canvas);
+        CoinSceneParts.Build(safeArea);
+        WhistleSceneParts.Build(safeArea);
         return joystick;
     }
 }

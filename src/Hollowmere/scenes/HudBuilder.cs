@@ -18,8 +18,23 @@ internal static class HudBuilder
     public const int EffectsSortingOrder = -10;
     public const int WhiteFadeSortingOrder = 50;
 
+    // The column of round buttons on the right edge, top to bottom, below the gear.
+    public const int AnimalsListSlot = 0;
+    public const int CharactersSlot = 1;
+    public const int WhistleSlot = 2;
+    public const int MagnetSlot = 3;
+    public const int OnlineSlot = 4;
+    public const float ColumnButtonSize = 120f;
+    public const float ColumnSpacing = 36f;
+
+    /// <summary>Where slot <paramref name="index"/> of the right column stands: the button's top-right corner,
+    /// anchored (and pivoted) at the safe area's top-right corner.</summary>
+    public static Vector2 RightColumnSlot(int index) =>
+        new(-Margin - (GearSize - ColumnButtonSize) / 2f, -Margin - GearSize - 50f - index * (ColumnButtonSize + ColumnSpacing));
+
     /// <summary>Adds the HUD to <paramref name="hudCanvas"/>, above what it holds already.</summary>
-    public static void Build(GameObject hudCanvas)
+    /// <returns>The safe area, which the other HUD parts join.</returns>
+    public static Transform Build(GameObject hudCanvas)
     {
         // Loaded first, so every sound and haptic of the scene reads the stored settings.
         SettingsService.Find();
@@ -36,6 +51,7 @@ internal static class HudBuilder
 
         SettingsPanelBuilder.Build(gear, EffectsVolume());
         WhiteFade(startWhite: false);
+        return safe.transform;
     }
 
     private static CurrencyUI CoinCounter(Transform parent)
