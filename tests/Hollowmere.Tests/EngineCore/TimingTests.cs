@@ -126,7 +126,7 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
-    public async Task Continuations_run_on_a_later_frame_never_inline()
+    public void Continuations_run_on_a_later_frame_never_inline()
     {
         var tcs = new TaskCompletionSource();
         var steps = new List<string>();
@@ -145,7 +145,8 @@ public sealed class TimingTests : IDisposable
 
         _t.Host.Step();
         // Completed from another thread: the continuation must wait for the main thread's next frame.
-        await Task.Run(() => tcs.SetResult());
+        // Waited on synchronously: the test stays on the thread that runs the engine.
+        Task.Run(() => tcs.SetResult()).Wait();
         Assert.Equal(["awaiting"], steps);
         var frame = GameTime.FrameCount;
         _t.Host.Step();
