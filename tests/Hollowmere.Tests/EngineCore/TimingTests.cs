@@ -145,8 +145,10 @@ public sealed class TimingTests : IDisposable
 
         _t.Host.Step();
         // Completed from another thread: the continuation must wait for the main thread's next frame.
-        // Waited on synchronously: the test stays on the thread that runs the engine.
-        Task.Run(() => tcs.SetResult()).Wait();
+        // Completed on another thread and joined, so the test stays on the thread that runs the engine.
+        var other = new Thread(() => tcs.SetResult());
+        other.Start();
+        other.Join();
         Assert.Equal(["awaiting"], steps);
         var frame = GameTime.FrameCount;
         _t.Host.Step();
