@@ -25,7 +25,8 @@ public sealed class CameraBrain : Component
     /// <summary>The live virtual camera, or null before the first late step that finds one.</summary>
     public VirtualCamera? ActiveCamera { get; private set; }
 
-    public bool IsBlending => _blendElapsed < _blendDuration;
+    // A blend of a whole number of frames should not linger a frame on float rounding.
+    public bool IsBlending => _blendElapsed < _blendDuration - 1e-4f;
 
     /// <summary>Raised with the live camera in the frame a blend to it completes.</summary>
     public event Action<VirtualCamera>? BlendFinished;
