@@ -98,11 +98,13 @@ public sealed class Animator : Component
 
     protected override void OnEnable() => Rebind();
 
-    protected override void Update()
+    protected override void Update() => Tick(GameTime.Delta);
+
+    internal void Tick(float dt)
     {
         EnsureBound();
         if (_bound is null || _state < 0) return;
-        Advance(GameTime.Delta * speed * _bound.States[_state].Speed);
+        Advance(dt * speed * _bound.States[_state].Speed);
     }
 
     private void EnsureBound()
@@ -150,8 +152,9 @@ public sealed class Animator : Component
         var length = clip.Length;
         if (!clip.Loop || length <= 0)
         {
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var hit = e.Time >= from && e.Time < to || e.Time >= length && from < length && to >= length;
                 if (!hit) continue;
                 Dispatch(e);
@@ -163,8 +166,9 @@ public sealed class Animator : Component
         {
             var start = cycle * length;
             if (start >= to) return;
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = start + e.Time;
                 if (at < from || at >= to) continue;
                 Dispatch(e);
@@ -176,8 +180,10 @@ public sealed class Animator : Component
     private void TakeTransition()
     {
         var current = _bound!.States[_state].Name;
-        foreach (var tr in _bound.Transitions)
+        var transitions = _bound.Transitions;
+        for (var t = 0; t < transitions.Count; t++)
         {
+            var tr = transitions[t];
             if (tr.From != null && tr.From != current) continue;
             // From any state back into itself only on a trigger, which is consumed; a bool would restart it every frame.
             if (tr.From is null && tr.To == current && !TestsTrigger(tr)) continue;

@@ -148,6 +148,27 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("idle", _animator.CurrentStateName);
     }
 
+    [Fact]
+    public void A_walk_with_its_footsteps_does_not_allocate_once_warm()
+    {
+        var go = new GameObject("walker");
+        new GameObject("Body", go.transform).AddComponent<SpriteRenderer>();
+        var counter = go.AddComponent<OtherReceiver>();
+        var clip = new AnimationClip("walk", 0.4f, loop: true)
+            .Key(ClipProperty.PositionY, 0f, 0f).Key(ClipProperty.PositionY, 0.2f, 0.1f, Ease.OutQuad).Key(ClipProperty.Rotation, 0.4f, 5f)
+            .Sprite(0f, _idle, "Body").Sprite(0.2f, _step, "Body")
+            .Event(0.1f, "PlayClip", "step");
+        var animator = go.AddComponent<Animator>(a => a.controller = new AnimatorController()
+            .Bool("walk", true).State("idle", null).State("walk", clip)
+            .Transition("idle", "walk", AnimatorCondition.If("walk")).Transition("walk", "idle", AnimatorCondition.IfNot("walk")));
+        _t.Host.Step();
+        for (var i = 0; i < 120; i++) { animator.Play("walk"); animator.Tick(1f / 60f); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) { animator.Play("walk"); animator.Tick(1f / 60f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(counter.Count, 29, 31); // one step every 0.4 s over 12 s
+    }
+
     private sealed class EventReceiver : Component
     {
         public readonly List<string> Calls = new();
