@@ -150,7 +150,7 @@ public sealed class TimingTests : IDisposable
         other.Start();
         other.Join();
         Assert.Equal(["awaiting"], steps);
-        var frame = GameTime.FrameCount;
+        var frame = _t.Engine.Clock.Frame; // after the await this may be a pool thread, with no running engine
         _t.Host.Step();
         Assert.Equal(["awaiting", $"resumed in frame {frame + 1}"], steps);
     }

@@ -1,0 +1,3 @@
+namespace Hollowmere.Platform;
+
+public enum AnimatorParameterType { Bool, Trigger }
