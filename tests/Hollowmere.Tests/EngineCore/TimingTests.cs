@@ -144,13 +144,12 @@ public sealed class TimingTests : IDisposable
         }
 
         _t.Host.Step();
-        // Completed from another thread: the continuation must wait for the main thread's next frame.
-        // Completed on another thread and joined, so the test stays on the thread that runs the engine.
+        // Completed on another thread: the continuation must wait for the main thread's next frame.
         var other = new Thread(() => tcs.SetResult());
         other.Start();
         other.Join();
         Assert.Equal(["awaiting"], steps);
-        var frame = _t.Engine.Clock.Frame; // after the await this may be a pool thread, with no running engine
+        var frame = _t.Engine.Clock.Frame;
         _t.Host.Step();
         Assert.Equal(["awaiting", $"resumed in frame {frame + 1}"], steps);
     }
