@@ -147,7 +147,7 @@ public sealed class TimingTests : IDisposable
         // Completed from another thread: the continuation must wait for the main thread's next frame.
         await Task.Run(() => tcs.SetResult());
         Assert.Equal(["awaiting"], steps);
-        var frame = GameTime.FrameCount;
+        var frame = _t.Engine.Clock.Frame;
         _t.Host.Step();
         Assert.Equal(["awaiting", $"resumed in frame {frame + 1}"], steps);
     }
