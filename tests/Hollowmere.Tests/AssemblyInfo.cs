@@ -1,2 +1,2 @@
-// The engine keeps one running instance and the game keeps static Instance fields: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every engine keeps its own state, so tests run in parallel; the few on a real window or the sound server are in
+// the "Serial" collection.
