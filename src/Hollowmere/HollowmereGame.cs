@@ -23,7 +23,7 @@ public static class HollowmereGame
     public static Engine CreateEngine(EngineOptions options)
     {
         var engine = new Engine(options with { DataFolderName = DataFolderName, Scenes = Scenes });
-        var settings = ServicesSettings.Load(options.ServicesFile ?? ServicesSettings.DefaultPath);
+        var settings = ServicesSettings.Load(options.ServicesFile ?? Path.Combine(engine.DataRoot, ServicesSettings.FileName));
         // One line per start that says which build ran when, on which folder.
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Hollowmere {settings.VersionText} starting {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z; data folder {engine.DataRoot}"));
