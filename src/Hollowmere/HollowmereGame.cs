@@ -1,3 +1,4 @@
+using System.Globalization;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
 
@@ -9,6 +10,9 @@ public static class HollowmereGame
     public const int StartSceneIndex = 0;
     public const int GameSceneIndex = 1;
 
+    /// <summary>The per-user data folder's name.</summary>
+    public const string DataFolderName = "Hollowmere";
+
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
         new SceneDefinition(StartSceneIndex, "Start", StartScene.Build),
@@ -18,21 +22,15 @@ public static class HollowmereGame
     /// <summary>Creates the engine with the game's scenes; the host calls Start and then Step every frame.</summary>
     public static Engine CreateEngine(EngineOptions options)
     {
-        var engine = new Engine(new EngineOptions
-        {
-            DataDirectory = options.DataDirectory,
-            ServicesFile = options.ServicesFile,
-            Seed = options.Seed,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            LogToConsole = options.LogToConsole,
-            Scenes = Scenes,
-        });
-        Log.Info($"Hollowmere starting; data folder {DataFolder.Root}");
+        var engine = new Engine(options with { DataFolderName = DataFolderName, Scenes = Scenes });
+        var settings = ServicesSettings.Load(options.ServicesFile ?? Path.Combine(engine.DataRoot, ServicesSettings.FileName));
+        // One line per start that says which build ran when, on which folder.
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Hollowmere {settings.VersionText} starting {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z; data folder {engine.DataRoot}"));
         // A file named on the command line that is not there is a typo, not "every default".
         if (options.ServicesFile is { } named && !File.Exists(named))
             Log.Warning($"Services file not found: {Path.GetFullPath(named)}; every service uses its defaults.");
-        PlatformServices.Install(engine, ServicesSettings.Load(options.ServicesFile ?? ServicesSettings.DefaultPath));
+        PlatformServices.Install(engine, settings);
         return engine;
     }
 }

@@ -32,12 +32,10 @@ public sealed class Engine : IDisposable
     {
         _current = this;
         Options = options;
-        Log.Console = options.LogToConsole;
-        Log.Clock = () => Clock.RealTime;
-        DataFolder.Root = options.DataDirectory ?? DataFolder.DefaultRoot();
-        Log.OpenFile(Path.Combine(DataFolder.Root, "log.txt"));
-        Prefs = new PreferenceStore(Path.Combine(DataFolder.Root, "prefs.json"));
-        Platform.Prefs.Use(Prefs);
+        Log = new EngineLog(() => Clock.RealTime, options.LogToConsole, options.LogFileLimit);
+        DataRoot = DataFolder.Prepare(options.DataDirectory ?? DataFolder.DefaultRoot(options.DataFolderName));
+        Log.OpenFile(Path.Combine(DataRoot, LogFileName));
+        Prefs = new PreferenceStore(Path.Combine(DataRoot, PreferenceStore.FileName));
         Random = new RandomSource(options.Seed ?? Environment.TickCount);
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
         Display.Width = Screen.Width;
@@ -51,12 +49,30 @@ public sealed class Engine : IDisposable
         AddSystem(new AudioSystem());
     }
 
-    /// <summary>The engine whose frame is running on this thread (else the last one created or started on it).</summary>
+    public const string LogFileName = "log.txt";
+
+    /// <summary>The engine whose frame is running on this thread (else the last one created, stepped or entered on it).</summary>
     public static Engine? Current => _current;
 
     internal static Engine Require() => _current ?? throw new InvalidOperationException("No engine is running.");
 
+    /// <summary>Makes this the thread's engine until the scope ends, as a host does between the frames of several engines.</summary>
+    public EngineScope Enter()
+    {
+        var scope = new EngineScope(_current);
+        _current = this;
+        return scope;
+    }
+
+    internal static void Restore(Engine? previous) => _current = previous;
+
     public EngineOptions Options { get; }
+
+    /// <summary>This engine's log; the static <see cref="Platform.Log"/> writes here while this engine runs.</summary>
+    public EngineLog Log { get; }
+
+    /// <summary>This engine's data folder, full path, created when missing.</summary>
+    public string DataRoot { get; }
 
     internal T GetLocal<T>(EngineLocal<T> local)
     {
@@ -378,7 +394,7 @@ public sealed class Engine : IDisposable
         DestroyPendingNow();
         _current = previous;
         Prefs.Flush();
-        Log.CloseFile();
+        Log.Dispose();
         if (_current == this) _current = null;
     }
 

@@ -3,7 +3,8 @@ namespace Hollowmere.Platform;
 /// <summary>
 /// A value kept per engine: each engine sees its own, so several engines (a host and its clients, parallel tests)
 /// run side by side in one process. The game's <c>Instance</c> fields and static events live in these.
-/// Read with no engine running, it gives the initial value; writing then is an error.
+/// Read with no engine running, it gives the initial value; writing then is an error. Each one takes a slot in
+/// every engine for the life of the process, so keep them in static readonly fields.
 /// </summary>
 public sealed class EngineLocal<T>
 {

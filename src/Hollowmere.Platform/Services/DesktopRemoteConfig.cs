@@ -26,7 +26,7 @@ internal sealed class DesktopRemoteConfig : IRemoteConfigService
     public DesktopRemoteConfig(PlatformServices services)
     {
         _services = services;
-        _cachePath = DataFolder.Combine(CacheFileName);
+        _cachePath = Path.Combine(services.Engine.DataRoot, CacheFileName);
         LoadCache();
     }
 

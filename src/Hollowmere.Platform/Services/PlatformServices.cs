@@ -19,7 +19,7 @@ public sealed class PlatformServices : EngineSystem
         Web = new DesktopWebRequests(this);
         RemoteConfig = new DesktopRemoteConfig(this);
         Adverts = new DesktopAdvertNetwork(this);
-        Analytics = new JsonLinesAnalytics(DataFolder.Combine(JsonLinesAnalytics.FileName));
+        Analytics = new JsonLinesAnalytics(Path.Combine(engine.DataRoot, JsonLinesAnalytics.FileName));
         StoreUpdate = new DesktopStoreUpdate(this);
         StoreReview = new DesktopStoreReview(this);
         Connectivity = new DesktopConnectivity(settings);
@@ -54,7 +54,7 @@ public sealed class PlatformServices : EngineSystem
 
     /// <summary>The services of <paramref name="engine"/>, installed from the default services file if needed.</summary>
     public static PlatformServices Of(Engine engine) =>
-        engine.GetSystem<PlatformServices>() ?? Install(engine, ServicesSettings.Load(ServicesSettings.DefaultPath));
+        engine.GetSystem<PlatformServices>() ?? Install(engine, ServicesSettings.Load(Path.Combine(engine.DataRoot, ServicesSettings.FileName)));
 
     /// <summary>The services of the running engine.</summary>
     public static PlatformServices Current => Of(Engine.Require());

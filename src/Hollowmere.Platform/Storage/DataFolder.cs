@@ -1,22 +1,16 @@
 namespace Hollowmere.Platform;
 
-/// <summary>The per-user folder that holds the save, the preferences and the recordings.</summary>
+/// <summary>The running engine's data folder, which holds the save, the preferences and the recordings.</summary>
 public static class DataFolder
 {
-    private static string? _root;
-
-    /// <summary>The data folder; set by the engine from its options, else the platform default. Created when missing.</summary>
-    public static string Root
-    {
-        get => _root ?? (_root = Prepare(DefaultRoot()));
-        set => _root = Prepare(value);
-    }
+    /// <summary>The data folder of the engine running on this thread (<see cref="Engine.DataRoot"/>).</summary>
+    public static string Root => Engine.Require().DataRoot;
 
     /// <summary>Joins parts under <see cref="Root"/> with the platform's path join.</summary>
     public static string Combine(params string[] parts) => Path.Combine([Root, .. parts]);
 
-    /// <summary>The platform's per-user application data folder followed by "Hollowmere" (~/.local/share/Hollowmere on Linux).</summary>
-    public static string DefaultRoot()
+    /// <summary>The platform's per-user application data folder followed by <paramref name="name"/> (~/.local/share/name on Linux).</summary>
+    public static string DefaultRoot(string name)
     {
         var baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         if (string.IsNullOrEmpty(baseFolder))
@@ -24,10 +18,11 @@ public static class DataFolder
         // A user without a home folder (some service accounts) still gets a working folder.
         if (string.IsNullOrEmpty(baseFolder))
             baseFolder = AppContext.BaseDirectory;
-        return Path.Combine(baseFolder, "Hollowmere");
+        return Path.Combine(baseFolder, name);
     }
 
-    private static string Prepare(string folder)
+    /// <summary>The full path of <paramref name="folder"/>, created when missing; a folder that cannot be made is one clear line.</summary>
+    internal static string Prepare(string folder)
     {
         var full = Path.GetFullPath(folder);
         try

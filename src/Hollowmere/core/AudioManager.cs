@@ -18,7 +18,8 @@ public sealed class AudioManager : Component
 
     public const float MutedDb = -80f;
 
-    public static AudioManager? Instance { get; private set; }
+    private static readonly EngineLocal<AudioManager?> _instance = new();
+    public static AudioManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     /// <summary>The engine's mixer when left unset; its "MasterVol" mutes everything.</summary>
     public AudioMixer? m_AudioMixer;
@@ -29,8 +30,6 @@ public sealed class AudioManager : Component
 
     private SettingsService? _settings;
     private TweenHandle? _musicFade;
-
-    internal static void ResetStatics() => Instance = null;
 
     protected override void Awake()
     {

@@ -20,9 +20,11 @@ public sealed class CurrencyManager : Component
     /// </summary>
     public const string FullBalanceSuffix = ".Full";
 
-    public static CurrencyManager? Instance { get; private set; }
+    private static readonly EngineLocal<CurrencyManager?> _instance = new();
+    public static CurrencyManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
-    public static event Action<long, long> OnCurrencyChanged = delegate { };
+    private static readonly EngineLocal<Action<long, long>> _changed = new(() => delegate { });
+    public static event Action<long, long> OnCurrencyChanged { add => _changed.Value += value; remove => _changed.Value = (_changed.Value - value)!; }
 
     public string currencyPrefKey = "PlayerCurrency";
 
@@ -33,12 +35,6 @@ public sealed class CurrencyManager : Component
     public long Currency => currency;
 
     private string FullBalanceKey => currencyPrefKey + FullBalanceSuffix;
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        OnCurrencyChanged = delegate { };
-    }
 
     protected override void Awake()
     {
@@ -74,7 +70,7 @@ public sealed class CurrencyManager : Component
     {
         yield return Wait.Seconds(LoadDelay);
         EnsureLoaded();
-        OnCurrencyChanged(currency, 0);
+        _changed.Value(currency, 0);
     }
 
     private void EnsureLoaded()
@@ -100,7 +96,7 @@ public sealed class CurrencyManager : Component
     private void Announce(long change)
     {
         // A listener that throws must not cost the player the change.
-        try { OnCurrencyChanged(currency, change); }
+        try { _changed.Value(currency, change); }
         finally { SaveCurrency(); }
     }
 

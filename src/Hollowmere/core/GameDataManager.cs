@@ -13,7 +13,8 @@ public sealed class GameDataManager : Component
     public const string SavePrefKey = "animals_state";
     public const string SaveFileName = "game_save_new.json";
 
-    public static GameDataManager? Instance { get; private set; }
+    private static readonly EngineLocal<GameDataManager?> _instance = new();
+    public static GameDataManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     /// <summary>The catalogue; set by the scene builder before the manager wakes.</summary>
     public AnimalsData animalsConfig = new();
@@ -23,7 +24,6 @@ public sealed class GameDataManager : Component
     private static string SavePath => DataFolder.Root + "/" + SaveFileName;
 
     /// <summary>Forgets the live manager (for tests that start a fresh engine).</summary>
-    internal static void ResetInstance() => Instance = null;
 
     protected override void Awake()
     {

@@ -12,7 +12,8 @@ public sealed class SettingsManager : Component
 {
     public const float ScrollDelay = 0.5f;
 
-    public static SettingsManager? Instance { get; private set; }
+    private static readonly EngineLocal<SettingsManager?> _instance = new();
+    public static SettingsManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     public GameObject? m_SettingsPanel;
     public ScrollRect? m_ScrollRect;
@@ -83,8 +84,6 @@ public sealed class SettingsManager : Component
     public bool EffectsToggleState => effectsToggleState;
 
     private SettingsService Service => _service is { IsAlive: true } s ? s : _service = SettingsService.Find();
-
-    internal static void ResetStatics() => Instance = null;
 
     protected override void Awake() => Instance = this;
 

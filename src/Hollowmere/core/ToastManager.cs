@@ -14,13 +14,12 @@ public sealed class ToastManager : Component
     /// <summary>A kind with no entry in the list.</summary>
     public static readonly ToastSettings Fallback = new(Color.White, Color.Black);
 
-    public static ToastManager? Instance { get; private set; }
+    private static readonly EngineLocal<ToastManager?> _instance = new();
+    public static ToastManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     public List<ToastConfig> m_ToastConfigs = new();
     public Transform? m_ToastContainer;
     public Template? m_ToastUIPrefab;
-
-    internal static void ResetStatics() => Instance = null;
 
     protected override void Awake()
     {

@@ -7,11 +7,10 @@ public sealed class WhitePanelController : Component
 {
     public const float FadeDuration = 1f;
 
-    public static WhitePanelController? Instance { get; private set; }
+    private static readonly EngineLocal<WhitePanelController?> _instance = new();
+    public static WhitePanelController? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     public CanvasGroup? whitePanelCanvasGroup;
-
-    internal static void ResetStatics() => Instance = null;
 
     protected override void Awake() => Instance = this;
 

@@ -10,7 +10,8 @@ namespace Hollowmere;
 /// </summary>
 public sealed class AdBreak : Component
 {
-    public static AdBreak? Instance { get; private set; }
+    private static readonly EngineLocal<AdBreak?> _instance = new();
+    public static AdBreak? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     /// <summary>The notice shown for the second before the advert.</summary>
     public GameObject? m_AdBreakPanel;
@@ -72,6 +73,4 @@ public sealed class AdBreak : Component
         m_AdBreakPanel?.SetActive(false);
         StartAdsTimer();
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

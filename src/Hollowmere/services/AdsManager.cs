@@ -9,7 +9,8 @@ namespace Hollowmere;
 /// </summary>
 public sealed class AdsManager : Component
 {
-    public static AdsManager? Instance { get; private set; }
+    private static readonly EngineLocal<AdsManager?> _instance = new();
+    public static AdsManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     public event Action<AdvertNetworkConfiguration> OnSdkInitializedEvent = _ => { };
 
@@ -72,6 +73,4 @@ public sealed class AdsManager : Component
         interstitialAds?.InitializeInterstitialAds();
         rewardedAds?.InitializeRewardedAds();
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

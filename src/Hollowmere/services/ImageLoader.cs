@@ -6,16 +6,16 @@ namespace Hollowmere;
 /// <summary>Downloads pictures on one runner object of its own that lives for the whole run.</summary>
 public static partial class ImageLoader
 {
-    private static CoroutineRunner? runner;
+    private static readonly EngineLocal<CoroutineRunner?> _runner = new();
 
     /// <summary>Downloads the picture at <paramref name="url"/> and calls back on a later frame with it, or with null when the download failed.</summary>
     public static void LoadTexture(string url, Action<RgbaImage?>? callback)
     {
-        if (runner is not { IsAlive: true })
+        if (_runner.Value is not { IsAlive: true } runner)
         {
             var go = new GameObject("ImageLoader");
             Component.DontDestroyOnLoad(go);
-            runner = go.AddComponent<CoroutineRunner>();
+            _runner.Value = runner = go.AddComponent<CoroutineRunner>();
         }
         runner.StartRoutine(Download(url, callback));
     }
@@ -34,6 +34,4 @@ public static partial class ImageLoader
             callback?.Invoke(null);
         }
     }
-
-    internal static void ResetStatics() => runner = null;
 }

@@ -31,15 +31,16 @@ public sealed class LiveConfigManager : Component
         ("show_banner_ads", false),
     ];
 
-    private static Action? _onConfigUpdated;
-    private static readonly HashSet<Action> HeardConfig = new();
-    private static bool _configApplied;
-    private static Action<FeaturedGameData>? _onFeaturedGameLoaded;
-    private static FeaturedGameData? _undeliveredFeaturedGame;
+    private static readonly EngineLocal<Action?> _onConfigUpdated = new();
+    private static readonly EngineLocal<HashSet<Action>> _heardConfig = new(() => new HashSet<Action>());
+    private static readonly EngineLocal<bool> _configApplied = new();
+    private static readonly EngineLocal<Action<FeaturedGameData>?> _onFeaturedGameLoaded = new();
+    private static readonly EngineLocal<FeaturedGameData?> _undeliveredFeaturedGame = new();
 
     private IRemoteConfigService? _service;
 
-    public static LiveConfigManager? Instance { get; private set; }
+    private static readonly EngineLocal<LiveConfigManager?> _instance = new();
+    public static LiveConfigManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     public bool isInitialized { get; private set; }
 
@@ -48,10 +49,10 @@ public sealed class LiveConfigManager : Component
     {
         add
         {
-            _onConfigUpdated += value;
-            if (_configApplied && HeardConfig.Add(value)) Call(value, nameof(OnConfigUpdated));
+            _onConfigUpdated.Value += value;
+            if (_configApplied.Value && _heardConfig.Value.Add(value)) Call(value, nameof(OnConfigUpdated));
         }
-        remove => _onConfigUpdated -= value;
+        remove => _onConfigUpdated.Value -= value;
     }
 
     /// <summary>Raised with a non-empty "featured_game" value; one that nobody heard goes to the first handler added.</summary>
@@ -59,12 +60,12 @@ public sealed class LiveConfigManager : Component
     {
         add
         {
-            _onFeaturedGameLoaded += value;
-            if (_undeliveredFeaturedGame is not { } data) return;
-            _undeliveredFeaturedGame = null;
+            _onFeaturedGameLoaded.Value += value;
+            if (_undeliveredFeaturedGame.Value is not { } data) return;
+            _undeliveredFeaturedGame.Value = null;
             Call(() => value(data), nameof(onFeaturedGameLoaded));
         }
-        remove => _onFeaturedGameLoaded -= value;
+        remove => _onFeaturedGameLoaded.Value -= value;
     }
 
     protected override void Awake()
@@ -234,25 +235,26 @@ public sealed class LiveConfigManager : Component
 
     private static void RaiseConfigUpdated()
     {
-        _configApplied = true;
-        HeardConfig.Clear();
-        if (_onConfigUpdated is null) return;
-        foreach (var handler in _onConfigUpdated.GetInvocationList().Cast<Action>())
+        _configApplied.Value = true;
+        var heard = _heardConfig.Value;
+        heard.Clear();
+        if (_onConfigUpdated.Value is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList().Cast<Action>())
         {
-            HeardConfig.Add(handler);
+            heard.Add(handler);
             Call(handler, nameof(OnConfigUpdated));
         }
     }
 
     private static void RaiseFeaturedGameLoaded(FeaturedGameData data)
     {
-        if (_onFeaturedGameLoaded is null)
+        if (_onFeaturedGameLoaded.Value is not { } handlers)
         {
-            _undeliveredFeaturedGame = data;
+            _undeliveredFeaturedGame.Value = data;
             return;
         }
-        _undeliveredFeaturedGame = null;
-        foreach (var handler in _onFeaturedGameLoaded.GetInvocationList().Cast<Action<FeaturedGameData>>())
+        _undeliveredFeaturedGame.Value = null;
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<FeaturedGameData>>())
             Call(() => handler(data), nameof(onFeaturedGameLoaded));
     }
 
@@ -267,15 +269,5 @@ public sealed class LiveConfigManager : Component
         {
             Log.Error($"LiveConfigManager: a handler of {eventName} failed: {e}");
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        _onConfigUpdated = null;
-        HeardConfig.Clear();
-        _configApplied = false;
-        _onFeaturedGameLoaded = null;
-        _undeliveredFeaturedGame = null;
     }
 }

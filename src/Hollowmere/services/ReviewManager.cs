@@ -9,7 +9,8 @@ namespace Hollowmere;
 /// </summary>
 public sealed class ReviewManager : Component
 {
-    public static ReviewManager? Instance { get; private set; }
+    private static readonly EngineLocal<ReviewManager?> _instance = new();
+    public static ReviewManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     /// <summary>The prompt panel, shown and hidden as a whole.</summary>
     public GameObject? m_ReviewPanelAnimator;
@@ -92,6 +93,4 @@ public sealed class ReviewManager : Component
         services.Urls.Open(services.App.AbsoluteUrl);
         ratingAction(true);
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

@@ -13,7 +13,8 @@ public sealed class UpdateManager : Component
 {
     public const string LogPrefix = "[+++IN APP UPDATE+++]";
 
-    public static UpdateManager? Instance { get; private set; }
+    private static readonly EngineLocal<UpdateManager?> _instance = new();
+    public static UpdateManager? Instance { get => _instance.Value; private set => _instance.Value = value; }
 
     /// <summary>The update panel, hidden until shown.</summary>
     public GameObject? m_UpdatePanelAnimator;
@@ -115,6 +116,4 @@ public sealed class UpdateManager : Component
         }
         yield return appUpdateManager!.StartUpdate(info, appUpdateOptions);
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

@@ -5,6 +5,7 @@ using Hollowmere.Tests.Desktop;
 namespace Hollowmere.Tests.Audio;
 
 /// <summary>The real sound path: engine, mix thread, raylib stream, sound server.</summary>
+[Collection(Hollowmere.Tests.TestSupport.SerialCollection.Name)]
 public sealed class SoundOutputTests
 {
     private const int Rate = 44100;

@@ -20,7 +20,7 @@ public sealed class CurrencyTests : IDisposable
         var strings = new Dictionary<string, string>();
         if (full != null) strings[Key + CurrencyManager.FullBalanceSuffix] = full;
         if (soundOff) strings[SettingsData.PrefKey] = "{\"soundEnabled\":false}";
-        _world = new GameWorld(GameWorldStart.GameScene, GameWorldServices.QuickStore, resetStaticsFirst: true, ints: ints, strings: strings);
+        _world = new GameWorld(GameWorldStart.GameScene, GameWorldServices.QuickStore, ints: ints, strings: strings);
         Listen();
         return _world;
     }

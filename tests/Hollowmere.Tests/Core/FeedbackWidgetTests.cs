@@ -15,7 +15,6 @@ public sealed class FeedbackWidgetTests : IDisposable
 
     public FeedbackWidgetTests()
     {
-        CoreStatics.ResetStatics();
         _ui = new UiHost();
         AudioBuilder.Build();
         AudioManager.Instance!.m_MusicSource!.Stop();
@@ -26,7 +25,6 @@ public sealed class FeedbackWidgetTests : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
-        CoreStatics.ResetStatics();
     }
 
     private AudioSource Interface => AudioManager.Instance!.m_UISource!;

@@ -16,7 +16,7 @@ public sealed class SettingsTests : IDisposable
     {
         var strings = new Dictionary<string, string>();
         if (stored != null) strings[SettingsData.PrefKey] = stored;
-        return _world = new GameWorld(GameWorldStart.GameScene, GameWorldServices.QuickStore, resetStaticsFirst: true, strings: strings);
+        return _world = new GameWorld(GameWorldStart.GameScene, GameWorldServices.QuickStore, strings: strings);
     }
 
     private GameObject Panel => _world!.Object("Settings Panel");

@@ -6,7 +6,7 @@ namespace Hollowmere.Tests.Core;
 
 public sealed class ToastTests : IDisposable
 {
-    private readonly GameWorld _world = new(GameWorldStart.GameScene, GameWorldServices.QuickStore, resetStaticsFirst: true);
+    private readonly GameWorld _world = new(GameWorldStart.GameScene, GameWorldServices.QuickStore);
 
     public void Dispose() => _world.Dispose();
 

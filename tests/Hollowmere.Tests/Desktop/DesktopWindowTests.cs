@@ -2,6 +2,7 @@ using Hollowmere.Platform;
 
 namespace Hollowmere.Tests.Desktop;
 
+[Collection(Hollowmere.Tests.TestSupport.SerialCollection.Name)]
 public sealed class DesktopWindowTests
 {
     [DisplayFact]

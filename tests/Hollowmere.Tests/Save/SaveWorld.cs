@@ -6,13 +6,9 @@ namespace Hollowmere.Tests.Save;
 /// <summary>A data folder with an engine over it, where a game data manager can be started, and the game restarted.</summary>
 public sealed class SaveWorld : IDisposable
 {
+    // The folder's own engine is the thread's between runs, so a test can put files in place.
     private readonly TempDataFolder _dir = new();
     private Engine? _engine;
-
-    public SaveWorld()
-    {
-        GameDataManager.ResetInstance();
-    }
 
     public string Root => _dir.Path;
     public string SavePath => _dir.File(GameDataManager.SaveFileName);
@@ -41,7 +37,6 @@ public sealed class SaveWorld : IDisposable
     public GameDataManager Start(AnimalsData? catalogue = null)
     {
         StopEngine();
-        GameDataManager.ResetInstance();
         _engine = new Engine(new EngineOptions { DataDirectory = _dir.Path, Seed = 1, LogToConsole = false });
         var config = catalogue ?? Catalogue();
         return new GameObject("GameData").AddComponent<GameDataManager>(m => m.animalsConfig = config);
@@ -75,12 +70,12 @@ public sealed class SaveWorld : IDisposable
     {
         _engine?.Dispose();
         _engine = null;
+        _dir.Engine!.Enter();
     }
 
     public void Dispose()
     {
         StopEngine();
-        GameDataManager.ResetInstance();
         _dir.Dispose();
     }
 }

@@ -10,8 +10,6 @@ public sealed class AdBreakTests : IDisposable
     private GameWorld _world = null!;
     private float _sceneStart;
 
-    public AdBreakTests() => ServiceStatics.Reset();
-
     public void Dispose() => _world?.Dispose();
 
     // No remote address: the fetch fails and the in-app default of 50 seconds applies.

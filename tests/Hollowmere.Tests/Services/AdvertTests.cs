@@ -8,8 +8,6 @@ public sealed class AdvertTests : IDisposable
 {
     private GameWorld? _world;
 
-    public AdvertTests() => ServiceStatics.Reset();
-
     public void Dispose() => _world?.Dispose();
 
     private GameWorld World(params (string, object?)[] settings)

@@ -11,7 +11,6 @@ public sealed class AnalyticsTests : IDisposable
 
     public AnalyticsTests()
     {
-        ServiceStatics.Reset();
         _world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("platformName", "Linux")));
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
     }

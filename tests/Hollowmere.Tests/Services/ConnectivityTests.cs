@@ -13,7 +13,6 @@ public sealed class ConnectivityTests : IDisposable
 
     public ConnectivityTests()
     {
-        ServiceStatics.Reset();
         _server = new LocalServer(_ => LocalServer.Reply.Json("{}", Volatile.Read(ref _status)));
     }
 

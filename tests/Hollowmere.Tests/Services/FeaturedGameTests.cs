@@ -15,7 +15,6 @@ public sealed class FeaturedGameTests : IDisposable
 
     public FeaturedGameTests()
     {
-        ServiceStatics.Reset();
         var icon = PngWriter.Encode(new RgbaImage(4, 4));
         _server = new LocalServer(path =>
         {

@@ -7,8 +7,7 @@ namespace Hollowmere.Tests.Services;
 public sealed class RemoteConfigTests : IDisposable
 {
     private readonly List<IDisposable> _owned = new();
-
-    public RemoteConfigTests() => ServiceStatics.Reset();
+    private readonly List<Action> _listeners = new();
 
     public void Dispose()
     {
@@ -27,7 +26,10 @@ public sealed class RemoteConfigTests : IDisposable
     {
         var all = settings.ToList();
         if (server != null) all.Add(("remoteConfigUrl", server.Url("config.json")));
-        return Own(new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With([.. all])));
+        var world = Own(new GameWorld(GameWorldStart.None, settings: GameWorld.With([.. all])));
+        foreach (var listener in _listeners) LiveConfigManager.OnConfigUpdated += listener;
+        world.Host.Start();
+        return world;
     }
 
     private static int CountLog(string text) => Log.Entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
@@ -189,6 +191,6 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(30, GameConfig.AdsTimer);
     }
 
-    // Added before the engine starts, as a listener enabled before the start-up would be.
-    private static void LiveConfigManagerHook(Action handler) => LiveConfigManager.OnConfigUpdated += handler;
+    // Added to the next world before its engine starts, as a listener enabled before the start-up would be.
+    private void LiveConfigManagerHook(Action handler) => _listeners.Add(handler);
 }

@@ -10,8 +10,6 @@ public sealed class ReviewPromptTests : IDisposable
     private GameWorld? _world;
     private readonly List<bool> _results = new();
 
-    public ReviewPromptTests() => ServiceStatics.Reset();
-
     public void Dispose() => _world?.Dispose();
 
     private GameWorld Open(params (string, object?)[] settings)

@@ -6,15 +6,12 @@ namespace Hollowmere.Tests.Services;
 /// <summary>The services file as a player's copy of the game reads it.</summary>
 public sealed class ServicesSettingsTests : IDisposable
 {
-    private readonly string _dir = TestHost.NewDataDir();
+    // A bare engine, for its log; its data folder holds the files under test.
+    private readonly TestHost _host = new();
 
-    public ServicesSettingsTests() => Log.ClearEntries();
+    private string _dir => _host.DataDir;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_missing_file_gives_every_default()

@@ -9,8 +9,6 @@ public sealed class UpdateGateTests : IDisposable
     private const string Panel = "Update Panel";
     private readonly List<IDisposable> _owned = new();
 
-    public UpdateGateTests() => ServiceStatics.Reset();
-
     public void Dispose()
     {
         foreach (var d in Enumerable.Reverse(_owned)) d.Dispose();

@@ -10,8 +10,6 @@ public sealed class UpdateNoticeTests : IDisposable
     private readonly string _dataDir = TestHost.NewDataDir();
     private GameWorld? _world;
 
-    public UpdateNoticeTests() => ServiceStatics.Reset();
-
     public void Dispose()
     {
         _world?.Dispose();
@@ -22,7 +20,6 @@ public sealed class UpdateNoticeTests : IDisposable
     private GameWorld Run(string version)
     {
         _world?.Dispose();
-        ServiceStatics.Reset();
         _world = new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("versionText", version)), dataDir: _dataDir, noticeSeen: false) { KeepData = true };
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
         _world.Host.Step(2);

@@ -150,10 +150,9 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_facade_forwards_to_the_store_in_use()
+    public void The_facade_forwards_to_the_running_engines_store()
     {
-        var store = new PreferenceStore(PrefsPath);
-        Prefs.Use(store);
+        var store = _dir.Engine!.Prefs;
         Prefs.SetString("SettingsData", "x");
         Prefs.SetInt("session", 2);
         Prefs.SetFloat("f", 1.5f);

@@ -29,7 +29,8 @@ internal enum GameWorldServices
 
 /// <summary>
 /// The real game on the headless host, on a data folder whose services file and preferences the test writes first,
-/// as a player would. Browsers are never started. Every static of the game is reset when the world goes.
+/// as a player would. Browsers are never started. The game's instances and static events belong to its engine,
+/// so worlds run side by side (on several threads, or stepped in turn on one: <see cref="Enter"/>).
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
@@ -62,8 +63,6 @@ internal sealed class GameWorld : IDisposable
     /// <param name="noticeSeen">Marks this version's update notice as seen, so it does not cover the game scene.</param>
     /// <param name="ints">Stored ints to start from, as a previous run left them.</param>
     /// <param name="strings">Stored strings to start from.</param>
-    /// <param name="resetStaticsFirst">Resets the core and service statics before the engine is built. Off by default, so
-    /// static listeners a test adds beforehand stay.</param>
     /// <remarks>The preferences are written only when the data folder has none yet.</remarks>
     public GameWorld(
         GameWorldStart start,
@@ -72,8 +71,7 @@ internal sealed class GameWorld : IDisposable
         string? dataDir = null,
         bool noticeSeen = true,
         IReadOnlyDictionary<string, long>? ints = null,
-        IReadOnlyDictionary<string, string>? strings = null,
-        bool resetStaticsFirst = false)
+        IReadOnlyDictionary<string, string>? strings = null)
     {
         _start = start;
         DataDir = dataDir ?? TestHost.NewDataDir();
@@ -86,7 +84,6 @@ internal sealed class GameWorld : IDisposable
             var file = new Dictionary<string, object> { ["ints"] = storedInts, ["strings"] = strings ?? new Dictionary<string, string>() };
             File.WriteAllText(prefsPath, JsonSerializer.Serialize(file));
         }
-        if (resetStaticsFirst) ResetStatics();
         Test = new TestHost(Scenes, dataDir: DataDir);
         Run(start);
     }
@@ -99,6 +96,12 @@ internal sealed class GameWorld : IDisposable
     public PreferenceStore Prefs => Engine.Prefs;
     public PlatformServices Services => PlatformServices.Of(Engine);
     public int ActiveScene => Engine.Scenes.ActiveScene.buildIndex;
+
+    /// <summary>This world's log, whichever engine is the thread's now.</summary>
+    public EngineLog Log => Engine.Log;
+
+    /// <summary>Makes this world's engine the thread's until the scope ends, for reading its statics between other worlds' frames.</summary>
+    public EngineScope Enter() => Engine.Enter();
 
     /// <summary>The preferences as the file on disk holds them now.</summary>
     public PreferenceStore PrefsOnDisk => new(Path.Combine(DataDir, PreferenceStore.FileName));
@@ -117,11 +120,10 @@ internal sealed class GameWorld : IDisposable
         Host.Step();
     }
 
-    /// <summary>Ends the engine, resets the core and service statics and starts a new one on the same data folder, as far as the first.</summary>
+    /// <summary>Ends the engine and starts a new one on the same data folder, as far as the first.</summary>
     public void Restart()
     {
         Engine.Dispose();
-        ResetStatics();
         Test = new TestHost(Scenes, dataDir: DataDir);
         Run(_start);
     }
@@ -198,7 +200,6 @@ internal sealed class GameWorld : IDisposable
         if (_disposed) return;
         _disposed = true;
         Engine.Dispose();
-        GameStatics.Reset();
         if (KeepData) return;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
@@ -213,13 +214,6 @@ internal sealed class GameWorld : IDisposable
             else file[k] = v;
         }
         File.WriteAllText(Path.Combine(DataDir, ServicesSettings.FileName), JsonSerializer.Serialize(file));
-    }
-
-    // The core and service statics; the game data manager's instance is left as it is.
-    private static void ResetStatics()
-    {
-        CoreStatics.ResetStatics();
-        ServiceStatics.Reset();
     }
 
     private void Run(GameWorldStart start)

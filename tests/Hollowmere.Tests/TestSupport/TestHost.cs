@@ -11,7 +11,7 @@ public sealed class TestHost : IDisposable
         DataDir = dataDir ?? NewDataDir();
         Engine = new Engine(new EngineOptions { DataDirectory = DataDir, Seed = seed, LogToConsole = false, Scenes = scenes ?? [] });
         Host = new HeadlessHost(Engine);
-        Log.ClearEntries();
+        Engine.Log.ClearEntries();
     }
 
     public string DataDir { get; }
@@ -24,7 +24,6 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        GameStatics.Reset();
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }
