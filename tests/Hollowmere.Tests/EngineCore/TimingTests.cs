@@ -126,7 +126,7 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
-    public async Task Continuations_run_on_a_later_frame_never_inline()
+    public void Continuations_run_on_a_later_frame_never_inline()
     {
         var tcs = new TaskCompletionSource();
         var steps = new List<string>();
@@ -144,8 +144,11 @@ public sealed class TimingTests : IDisposable
         }
 
         _t.Host.Step();
-        // Completed from another thread: the continuation must wait for the main thread's next frame.
-        await Task.Run(() => tcs.SetResult());
+        // Completed from another thread: the continuation must wait for the main thread's next frame. The test
+        // itself stays on the main thread, where its engine runs.
+        var other = new Thread(() => tcs.SetResult());
+        other.Start();
+        other.Join();
         Assert.Equal(["awaiting"], steps);
         var frame = GameTime.FrameCount;
         _t.Host.Step();
