@@ -7,7 +7,7 @@ public sealed class DesktopWindowTests
 {
     [Theory]
     [InlineData(null)]      // no display at all
-    [InlineData(":9417")]   // a display that nothing serves
+    [InlineData("unix:9417")] // a display that nothing serves (a local socket only, no network)
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_1(string? display)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
