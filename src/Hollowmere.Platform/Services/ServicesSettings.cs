@@ -166,7 +166,7 @@ public sealed class ServicesSettings
                     continue;
                 }
                 Log.Warning($"Services file {source}: \"{entry.Name}\" is {Shorten(entry.Value.GetRawText())}, {allowed}; " +
-                    $"keeping the default {Show(key.GetValue(settings))}.");
+                    $"keeping the default {Show(key.GetValue(Defaults))}.");
             }
             Log.Info($"Services settings read from {source}.");
             return settings;
@@ -179,6 +179,8 @@ public sealed class ServicesSettings
         AllowTrailingCommas = true,
     };
 
+    private static readonly ServicesSettings Defaults = new();
+
     // The file's keys are the settings' names in camel case.
     private static readonly FrozenDictionary<string, PropertyInfo> Keys = typeof(ServicesSettings)
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)
@@ -188,7 +190,7 @@ public sealed class ServicesSettings
     /// <summary>Reads one value; on failure <paramref name="allowed"/> says what the key takes.</summary>
     private static bool TryRead(PropertyInfo key, JsonElement element, out object? value, out string allowed)
     {
-        var nullable = Nullable.GetUnderlyingType(key.PropertyType) is not null || key.GetValue(new ServicesSettings()) is null;
+        var nullable = Nullable.GetUnderlyingType(key.PropertyType) is not null || key.GetValue(Defaults) is null;
         var type = Nullable.GetUnderlyingType(key.PropertyType) ?? key.PropertyType;
         allowed = "needs " + Describe(type) + (nullable ? " or null" : "");
         value = null;
