@@ -33,7 +33,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_options.Width, _options.Height, "Hollowmere");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("error: the window could not be opened");
+            Console.Error.WriteLine(DisplayCheck.Prefix + "the window could not be opened");
             return 1;
         }
         _windowOpen = true;
@@ -86,8 +86,8 @@ public sealed class DesktopHost : IDisposable
 
     private static bool SaveScreenshot(string path)
     {
+        // The command line has made the folder and checked that it can be written.
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var ok = Raylib.ExportImage(image, full);

@@ -8,6 +8,16 @@ public sealed record DesktopOptions
 {
     public const string Usage = "usage: Hollowmere [--data-dir DIR] [--services FILE] [--seed N] [--size WxH] [--frames N --screenshot FILE.png]";
 
+    /// <summary>What --help prints: the usage line, then one line per option.</summary>
+    public static readonly string HelpText = string.Join(Environment.NewLine,
+        Usage,
+        "  --data-dir DIR                    where the save, preferences, recordings and log live (default: the per-user application data folder)",
+        "  --services FILE                   the services file (default: services.json in the data folder)",
+        "  --seed N                          seed of the game's random numbers",
+        "  --size WxH                        window size in pixels (default 540x960)",
+        "  --frames N --screenshot FILE.png  run N frames at a fixed 1/60 s, save a picture of the last one and exit",
+        "  --help                            print this help and exit");
+
     public const int MinSide = 200;
     public const int MaxSide = 8000;
 
@@ -118,6 +128,60 @@ public sealed record DesktopOptions
         options = result;
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// Makes sure the data folder and the screenshot's folder can be written before anything starts, so a bad
+    /// path is one line at once rather than a failure after the run.
+    /// </summary>
+    public bool TryCheckPaths(out string error)
+    {
+        error = "";
+        if (DataDirectory is not null && WritableFolderProblem(DataDirectory) is { } dataProblem)
+        {
+            error = $"error: --data-dir \"{DataDirectory}\" cannot be written: {dataProblem}";
+            return false;
+        }
+        if (ScreenshotPath is null) return true;
+        var full = Path.GetFullPath(ScreenshotPath);
+        var problem = Directory.Exists(full) ? "it is a folder"
+            : WritableFolderProblem(Path.GetDirectoryName(full)!) ?? WritableFileProblem(full);
+        if (problem is null) return true;
+        error = $"error: --screenshot \"{ScreenshotPath}\" cannot be written: {problem}";
+        return false;
+    }
+
+    /// <summary>Creates the folder if needed and writes a probe file in it; null when that worked.</summary>
+    private static string? WritableFolderProblem(string folder)
+    {
+        try
+        {
+            for (var dir = Path.GetFullPath(folder); dir is not null; dir = Path.GetDirectoryName(dir))
+                if (File.Exists(dir)) return $"\"{dir}\" is a file, not a folder";
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>An existing file must be open for writing; it is neither changed nor truncated here.</summary>
+    private static string? WritableFileProblem(string file)
+    {
+        if (!File.Exists(file)) return null;
+        try
+        {
+            using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

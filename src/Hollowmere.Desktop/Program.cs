@@ -13,8 +13,19 @@ internal static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(DesktopOptions.HelpText);
             return 0;
+        }
+        if (!options.TryCheckPaths(out error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        // Without a display raylib's window layer takes the process down with it.
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(DisplayCheck.Prefix + problem);
+            return 1;
         }
         using var host = new DesktopHost(options);
         return host.Run();

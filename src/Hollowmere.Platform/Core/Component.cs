@@ -26,7 +26,7 @@ public abstract class Component
     internal long Sequence { get; set; }
     internal ComponentPhases Phases { get; set; }
 
-    /// <summary>Lower runs earlier in every phase; the camera brain runs last.</summary>
+    /// <summary>Lower runs earlier in every phase; layout groups run late, after what they arrange.</summary>
     public virtual int ExecutionOrder => 0;
 
     /// <summary>False once the component or its object is destroyed.</summary>

@@ -13,6 +13,9 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _typed = new();
     private bool _previousPointer;
     private bool _framePointerDown;
+    private bool _previousRawPointer;
+    private bool _releaseSeen;
+    private int _quickClicks;
 
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -28,6 +31,12 @@ public sealed class InputState
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
     public void AddText(string typed) => _typed.Append(typed);
+
+    /// <summary>
+    /// The host saw the primary button go up since the last frame. A release while the button was already up
+    /// is a press and release that arrived within one poll (a quick tap); it still counts as a click.
+    /// </summary>
+    public void NotePointerRelease() => _releaseSeen = true;
 
     // Frame view, fixed at the start of each frame.
     public bool PointerHeld => _framePointerDown;
@@ -53,10 +62,20 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        PointerPressed = PointerDown && !_previousPointer;
-        PointerReleased = !PointerDown && _previousPointer;
-        _framePointerDown = PointerDown;
-        _previousPointer = PointerDown;
+        if (_releaseSeen && !PointerDown && !_previousRawPointer) _quickClicks++;
+        _releaseSeen = false;
+        _previousRawPointer = PointerDown;
+        // A quick click is held for one frame and released the next; clicks faster than that wait their turn.
+        var down = PointerDown;
+        if (!down && !_previousPointer && _quickClicks > 0)
+        {
+            down = true;
+            _quickClicks--;
+        }
+        PointerPressed = down && !_previousPointer;
+        PointerReleased = !down && _previousPointer;
+        _framePointerDown = down;
+        _previousPointer = down;
         TypedText = _typed.ToString();
         _typed.Clear();
         FrameScroll = ScrollDelta;

@@ -1,5 +1,8 @@
+using System.Collections.Frozen;
+using System.ComponentModel.DataAnnotations;
+using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Hollowmere.Platform;
 
@@ -11,14 +14,8 @@ public sealed class ServicesSettings
 {
     public const string FileName = "services.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt key would silently fall back to its default; better to say so.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    // Longest wait any stand-in may be told to take: a day.
+    private const double MaxSeconds = 86400;
 
     // ---- remote configuration ----
 
@@ -26,6 +23,7 @@ public sealed class ServicesSettings
     public string? RemoteConfigUrl { get; init; }
 
     /// <summary>Replaces the fetch time-out the game asks for (so a test need not wait a minute).</summary>
+    [Range(0, MaxSeconds)]
     public double? RemoteConfigFetchTimeoutSeconds { get; init; }
 
     /// <summary>The dependency check's answer: "Available", or the name of a problem to simulate.</summary>
@@ -35,17 +33,24 @@ public sealed class ServicesSettings
 
     /// <summary>False: the advert network never reports that it is ready, so nothing ever loads.</summary>
     public bool AdvertsInitialize { get; init; } = true;
+    [Range(0, MaxSeconds)]
     public double AdvertsInitializeSeconds { get; init; } = 0.5;
+    [Range(0, MaxSeconds)]
     public double AdvertLoadSeconds { get; init; } = 1.0;
 
     /// <summary>Share of load requests that get an advert, 0 to 1.</summary>
+    [Range(0d, 1d)]
     public double AdvertFillRate { get; init; } = 1.0;
 
     /// <summary>Share of shows that fail to display, 0 to 1.</summary>
+    [Range(0d, 1d)]
     public double AdvertDisplayFailureRate { get; init; }
 
+    [Range(0, MaxSeconds)]
     public double InterstitialSeconds { get; init; } = 5;
+    [Range(0, MaxSeconds)]
     public double InterstitialClosableAfterSeconds { get; init; } = 2;
+    [Range(0, MaxSeconds)]
     public double RewardedSeconds { get; init; } = 10;
     public string InterstitialUnitId { get; init; } = "4be1f0a9c3d27e85";
     public string RewardedUnitId { get; init; } = "9d03c6e1a7b5f248";
@@ -64,6 +69,7 @@ public sealed class ServicesSettings
     /// <summary>False: the update request never completes.</summary>
     public bool StoreUpdateAnswers { get; init; } = true;
 
+    [Range(0, MaxSeconds)]
     public double StoreAnswerSeconds { get; init; } = 0.3;
     public string? StoreReviewRequestError { get; init; }
     public string? StoreReviewLaunchError { get; init; }
@@ -73,7 +79,9 @@ public sealed class ServicesSettings
 
     // ---- web ----
 
+    [Range(0, MaxSeconds)]
     public double HttpTimeoutSeconds { get; init; } = 20;
+    [Range(1d, int.MaxValue)]
     public long HttpMaxBytes { get; init; } = 4 * 1024 * 1024;
 
     /// <summary>Page the connectivity check asks for; none: the check trusts the network state alone.</summary>
@@ -119,20 +127,106 @@ public sealed class ServicesSettings
         return Parse(text, path);
     }
 
-    /// <summary>Parses the text of a services file; <paramref name="source"/> names it in the log.</summary>
+    /// <summary>
+    /// Parses the text of a services file key by key; <paramref name="source"/> names it in the log. A key that is
+    /// unknown, of the wrong type or out of range is named in a warning and keeps its default; only text that is
+    /// not a JSON object at all is ignored as a whole.
+    /// </summary>
     public static ServicesSettings Parse(string text, string source = FileName)
     {
+        JsonDocument document;
         try
         {
-            var settings = JsonSerializer.Deserialize<ServicesSettings>(text, Options)
-                ?? throw new JsonException("The file holds null.");
-            Log.Info($"Services settings read from {source}.");
-            return settings;
+            document = JsonDocument.Parse(text, DocumentOptions);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (JsonException e)
         {
             Log.Error($"Services file {source} is malformed ({e.Message}); using the defaults.");
             return new ServicesSettings();
         }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"Services file {source} is malformed (it holds {Describe(root.ValueKind)}, not an object); using the defaults.");
+                return new ServicesSettings();
+            }
+            var settings = new ServicesSettings();
+            foreach (var entry in root.EnumerateObject())
+            {
+                if (!Keys.TryGetValue(entry.Name, out var key))
+                {
+                    Log.Warning($"Services file {source}: unknown key \"{entry.Name}\" ignored.");
+                    continue;
+                }
+                if (TryRead(key, entry.Value, out var value, out var allowed))
+                {
+                    key.SetValue(settings, value);
+                    continue;
+                }
+                Log.Warning($"Services file {source}: \"{entry.Name}\" is {Shorten(entry.Value.GetRawText())}, {allowed}; " +
+                    $"keeping the default {Show(key.GetValue(Defaults))}.");
+            }
+            Log.Info($"Services settings read from {source}.");
+            return settings;
+        }
     }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly ServicesSettings Defaults = new();
+
+    // The file's keys are the settings' names in camel case.
+    private static readonly FrozenDictionary<string, PropertyInfo> Keys = typeof(ServicesSettings)
+        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
+        .Where(p => p.CanWrite)
+        .ToFrozenDictionary(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name), StringComparer.Ordinal);
+
+    /// <summary>Reads one value; on failure <paramref name="allowed"/> says what the key takes.</summary>
+    private static bool TryRead(PropertyInfo key, JsonElement element, out object? value, out string allowed)
+    {
+        var nullable = Nullable.GetUnderlyingType(key.PropertyType) is not null || key.GetValue(Defaults) is null;
+        var type = Nullable.GetUnderlyingType(key.PropertyType) ?? key.PropertyType;
+        allowed = "needs " + Describe(type) + (nullable ? " or null" : "");
+        value = null;
+        if (element.ValueKind == JsonValueKind.Null) return nullable;
+        try
+        {
+            value = element.Deserialize(type);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+        if (key.GetCustomAttribute<RangeAttribute>() is not { } range) return true;
+        var (min, max) = (Convert.ToDouble(range.Minimum, CultureInfo.InvariantCulture), Convert.ToDouble(range.Maximum, CultureInfo.InvariantCulture));
+        var number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+        allowed = string.Create(CultureInfo.InvariantCulture, $"allowed {min} to {max}");
+        return number >= min && number <= max;
+    }
+
+    private static string Describe(Type type) =>
+        type == typeof(bool) ? "true or false"
+        : type == typeof(string) ? "a string"
+        : type == typeof(int) || type == typeof(long) ? "a whole number"
+        : "a number";
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
+
+    private static string Show(object? value) => value is null ? "none" : JsonSerializer.Serialize(value);
+
+    // A value pasted by mistake can be long; the warning stays one short line.
+    private static string Shorten(string raw) => raw.Length <= 60 ? raw : raw[..57] + "...";
 }

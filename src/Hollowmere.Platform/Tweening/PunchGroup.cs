@@ -3,22 +3,20 @@ using System.Numerics;
 namespace Hollowmere.Platform;
 
 /// <summary>
-/// The punches live on one transform value. The value is the shared base plus the sum of their offsets, so
+/// The punches live on one transform's scale. The scale is the shared base plus the sum of their offsets, so
 /// however punches overlap it comes back to the base when the last one ends.
 /// </summary>
 internal sealed class PunchGroup
 {
     private readonly List<PunchTween> _members = new();
     private readonly Transform _transform;
-    private readonly PunchChannel _channel;
     private Vector3 _base;
     private Vector3 _written;
 
-    public PunchGroup(Transform transform, PunchChannel channel)
+    public PunchGroup(Transform transform)
     {
         _transform = transform;
-        _channel = channel;
-        _base = _written = Read();
+        _base = _written = transform.localScale;
     }
 
     public bool IsEmpty => _members.Count == 0;
@@ -35,14 +33,11 @@ internal sealed class PunchGroup
     {
         if (!_transform.IsAlive) return;
         // Someone else set the value since our last write: theirs is the new rest.
-        var current = Read();
+        var current = _transform.localScale;
         if (current != _written) _base = current;
         var value = _base;
         foreach (var m in _members) value += m.Offset;
-        if (_channel == PunchChannel.Scale) _transform.localScale = value;
-        else _transform.localPosition = value;
+        _transform.localScale = value;
         _written = value;
     }
-
-    private Vector3 Read() => _channel == PunchChannel.Scale ? _transform.localScale : _transform.localPosition;
 }

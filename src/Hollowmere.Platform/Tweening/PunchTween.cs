@@ -2,23 +2,21 @@ using System.Numerics;
 
 namespace Hollowmere.Platform;
 
-/// <summary>A decaying shake of a transform value, applied as an offset in the value's <see cref="PunchGroup"/>.</summary>
+/// <summary>A decaying shake of a transform's scale, applied as an offset in its <see cref="PunchGroup"/>.</summary>
 internal sealed class PunchTween : TweenHandle
 {
     private readonly TweenSystem _system;
     private readonly Transform _transform;
-    private readonly PunchChannel _channel;
     private readonly Vector3 _strength;
     private readonly double _duration;
     private readonly int _vibrato;
     private readonly float _elasticity;
     private PunchGroup? _group;
 
-    public PunchTween(TweenSystem system, Transform transform, PunchChannel channel, Vector3 strength, float duration, int vibrato, float elasticity)
+    public PunchTween(TweenSystem system, Transform transform, Vector3 strength, float duration, int vibrato, float elasticity)
     {
         _system = system;
         _transform = transform;
-        _channel = channel;
         _strength = strength;
         _duration = Math.Max(0, duration);
         _vibrato = vibrato;
@@ -46,7 +44,7 @@ internal sealed class PunchTween : TweenHandle
         if (forward && to < Delay) return;
         var (_, progress) = Locate(to);
         Offset = Shape(_strength, Easing.Evaluate(EaseKind, (float)progress), _vibrato, _elasticity);
-        _group ??= _system.JoinPunch(_transform, _channel, this);
+        _group ??= _system.JoinPunch(_transform, this);
         _group.Write();
     }
 
@@ -59,7 +57,7 @@ internal sealed class PunchTween : TweenHandle
     {
         if (_group is null) return;
         Offset = Vector3.Zero;
-        _system.LeavePunch(_transform, _channel, this, _group);
+        _system.LeavePunch(_transform, this, _group);
         _group = null;
     }
 }

@@ -62,6 +62,27 @@ public static class Tween
         return Start(new ValueTween(seconds) { Arrival = callback });
     }
 
+    /// <summary>Scales a transform; the tween is dropped when its object is destroyed.</summary>
+    public static TweenHandle ScaleTo(this Transform transform, Vector3 end, float duration) =>
+        To(() => transform.localScale, v => transform.localScale = v, end, duration).SetTarget(transform.gameObject);
+
+    public static TweenHandle ScaleTo(this Transform transform, float end, float duration) =>
+        transform.ScaleTo(new Vector3(end), duration);
+
+    /// <summary>
+    /// Shakes the local scale by up to <paramref name="strength"/> with <paramref name="vibrato"/> swings that die
+    /// away over <paramref name="duration"/>; <paramref name="elasticity"/> (0..1) scales the swings below the rest.
+    /// Punches on one transform add up around a shared rest scale, which the scale returns to exactly when the last
+    /// one ends.
+    /// </summary>
+    public static TweenHandle PunchScale(this Transform transform, Vector3 strength, float duration, int vibrato = 10, float elasticity = 1)
+    {
+        var engine = Engine.Require();
+        var system = System(engine);
+        var punch = new PunchTween(system, transform, strength, duration, vibrato, elasticity);
+        return system.Add(punch, engine.Clock.Frame).SetTarget(transform.gameObject);
+    }
+
     /// <summary>An empty sequence; fill it with Append, Join, Insert, AppendInterval and AppendCallback.</summary>
     public static TweenSequence Sequence() => Start(new TweenSequence());
 

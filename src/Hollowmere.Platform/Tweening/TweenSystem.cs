@@ -7,7 +7,7 @@ namespace Hollowmere.Platform;
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<TweenHandle> _tweens = new();
-    private readonly Dictionary<(Transform, PunchChannel), PunchGroup> _punches = new();
+    private readonly Dictionary<Transform, PunchGroup> _punches = new();
 
     public override void AfterRoutines(Engine engine)
     {
@@ -37,21 +37,21 @@ public sealed class TweenSystem : EngineSystem
         return tween;
     }
 
-    internal PunchGroup JoinPunch(Transform transform, PunchChannel channel, PunchTween punch)
+    internal PunchGroup JoinPunch(Transform transform, PunchTween punch)
     {
-        if (!_punches.TryGetValue((transform, channel), out var group))
+        if (!_punches.TryGetValue(transform, out var group))
         {
-            group = new PunchGroup(transform, channel);
-            _punches.Add((transform, channel), group);
+            group = new PunchGroup(transform);
+            _punches.Add(transform, group);
         }
         group.Join(punch);
         return group;
     }
 
-    internal void LeavePunch(Transform transform, PunchChannel channel, PunchTween punch, PunchGroup group)
+    internal void LeavePunch(Transform transform, PunchTween punch, PunchGroup group)
     {
         group.Leave(punch);
         group.Write();
-        if (group.IsEmpty) _punches.Remove((transform, channel));
+        if (group.IsEmpty) _punches.Remove(transform);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hollowmere.Desktop;
 using Hollowmere.Platform;
+using Hollowmere.Tests.Services;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Desktop;
 
@@ -23,6 +25,50 @@ public sealed class DesktopInputTests
     {
         var stick = RaylibInput.Stick(x, y);
         Assert.Equal(new Vector2(ex, ey), stick, new Vector2Tolerance(1e-5f));
+    }
+
+    // Polls: d = button down, u = up, x = up with a release seen since the last poll.
+    // Frames: P = pressed, H = held, R = released, . = nothing.
+    [Theory]
+    [InlineData("ddxu", "PHR.")]     // an ordinary click
+    [InlineData("xuu", "PR.")]       // press and release within one poll
+    [InlineData("xxxuuu", "PRPRPR")] // taps faster than the frames still count one by one
+    [InlineData("dxxu", "PRPR")]     // an ordinary release, then a tap in the next poll
+    [InlineData("uuu", "...")]
+    public void A_click_within_one_poll_is_a_press_this_frame_and_a_release_the_next(string polls, string frames)
+    {
+        var input = new InputState();
+        var seen = "";
+        foreach (var poll in polls)
+        {
+            input.PointerDown = poll == 'd';
+            if (poll == 'x') input.NotePointerRelease();
+            input.BeginFrame();
+            seen += input.PointerPressed ? 'P' : input.PointerReleased ? 'R' : input.PointerHeld ? 'H' : '.';
+            Assert.False(input.PointerPressed && input.PointerReleased);
+            input.EndFrame();
+        }
+        Assert.Equal(frames, seen);
+    }
+
+    [Fact]
+    public void Ten_quick_taps_on_a_game_button_are_ten_clicks()
+    {
+        using var world = new GameWorld(GameWorldStart.StartScene);
+        world.RunUntilScene(HollowmereGame.GameSceneIndex);
+        var presses = new List<string>();
+        var button = ServicesTestUi.Button(world, "Tapped", presses);
+
+        world.Host.Input.PointerPosition = button;
+        for (var i = 0; i < 10; i++)
+        {
+            world.Host.Input.NotePointerRelease();
+            world.Host.Step();
+        }
+        // Each tap takes two frames, so taps in every frame wait their turn.
+        world.Host.Step(12);
+
+        Assert.Equal(10, presses.Count);
     }
 
     private sealed class Vector2Tolerance(float tolerance) : IEqualityComparer<Vector2>

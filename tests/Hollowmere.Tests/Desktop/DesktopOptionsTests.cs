@@ -60,6 +60,71 @@ public sealed class DesktopOptionsTests
         Assert.Equal("", run.StdOut);
     }
 
+    [Fact]
+    public void Help_prints_the_usage_and_one_line_per_option_and_exits_0()
+    {
+        var run = DesktopProcess.Run("--help");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = Lines(run.StdOut);
+        Assert.Equal(DesktopOptions.Usage, lines[0]);
+        string[] options = ["--data-dir DIR", "--services FILE", "--seed N", "--size WxH", "--frames N --screenshot FILE.png", "--help"];
+        Assert.Equal(options.Length, lines.Length - 1);
+        for (var i = 0; i < options.Length; i++)
+            Assert.StartsWith(options[i] + "  ", lines[i + 1].TrimStart());
+    }
+
+    public static TheoryData<string, string> UnwritablePaths()
+    {
+        var data = new TheoryData<string, string>
+        {
+            { "screenshot in a folder under a file", "--screenshot {file}/shots/a.png" },
+            { "screenshot path is a folder", "--screenshot {folder}" },
+            { "data folder under a file", "--data-dir {file}/data" },
+            { "data folder is a file", "--data-dir {file}" },
+        };
+        // The superuser writes into read-only folders anyway.
+        if (Environment.UserName != "root")
+        {
+            data.Add("screenshot in a read-only folder", "--screenshot {readonly}/a.png");
+            data.Add("read-only data folder", "--data-dir {readonly}");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnwritablePaths))]
+    public void An_unwritable_path_is_one_line_and_exit_2_before_anything_runs(string situation, string form)
+    {
+        var work = Directory.CreateTempSubdirectory("hollowmere-paths-");
+        var readOnly = Path.Combine(work.FullName, "readonly");
+        try
+        {
+            File.WriteAllText(Path.Combine(work.FullName, "file"), "");
+            Directory.CreateDirectory(Path.Combine(work.FullName, "shot.png"));
+            Directory.CreateDirectory(readOnly);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            var line = form.Replace("{file}", Path.Combine(work.FullName, "file"))
+                .Replace("{folder}", Path.Combine(work.FullName, "shot.png"))
+                .Replace("{readonly}", readOnly);
+            var args = Split(line);
+            if (line.Contains("--screenshot")) args = [.. args, "--frames", "600", "--data-dir", Path.Combine(work.FullName, "data")];
+
+            // No display either: the path is reported first, and nothing waits for frames.
+            var run = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, args);
+
+            Assert.True(run.ExitCode == 2, $"{situation}: {run}");
+            var error = Assert.Single(Lines(run.StdErr));
+            Assert.StartsWith($"error: {args[0]} \"{args[1]}\" cannot be written: ", error);
+            Assert.Equal("", run.StdOut);
+        }
+        finally
+        {
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            work.Delete(recursive: true);
+        }
+    }
+
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();

@@ -1,10 +1,34 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Desktop;
 
 [Collection(Hollowmere.Tests.TestSupport.SerialCollection.Name)]
 public sealed class DesktopWindowTests
 {
+    [Theory]
+    [InlineData(null)]      // no display at all
+    [InlineData("unix:9417")] // a display that nothing serves (a local socket only, no network)
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_1(string? display)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        var data = TestHost.NewDataDir();
+        try
+        {
+            var run = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+                "--data-dir", data);
+
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.StartsWith("no display to open a window on: ", Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Equal("", run.StdOut);
+            Assert.Empty(Directory.GetFiles(data));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [DisplayFact]
     public void Sixty_frames_in_the_real_window_save_a_picture_of_the_game()
     {

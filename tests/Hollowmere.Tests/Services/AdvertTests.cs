@@ -129,28 +129,35 @@ public sealed class AdvertTests : IDisposable
     [Fact]
     public void Failed_loads_are_retried_after_2_4_8_16_32_then_64_seconds_and_a_success_starts_again_at_2()
     {
-        var world = World(("advertFillRate", 0.0), ("advertLoadSeconds", 0.0));
-        world.Host.FrameDelta = 0.05f;
+        var world = _world = new GameWorld(GameWorldStart.None, settings: GameWorld.With(("advertFillRate", 0.0), ("advertLoadSeconds", 0.0)));
         var network = (DesktopAdvertNetwork)world.Services.Adverts;
+        // Every load fails in the frame after it starts; a failure count is cheap to ask each frame.
+        var failures = 0;
+        network.Interstitial.LoadFailed += (_, _) => failures++;
+        world.Host.Start();
+        world.RunUntilScene(HollowmereGame.GameSceneIndex);
+        world.Host.FrameDelta = 0.05f;
         const string loading = "Advert network: loading interstitial advert";
         double[] Loads() => Log.Entries.Where(e => e.Message.StartsWith(loading, StringComparison.Ordinal)).Select(e => e.Time).ToArray();
 
-        Assert.True(world.Host.RunUntil(() => Loads().Length >= 8, 200f));
+        // Seven failed loads; the eighth, 64 s after the seventh, is filled and ends the backing off.
+        Assert.True(world.Host.RunUntil(() => failures >= 7, 200f));
+        network.FillRate = 1.0;
+        Assert.True(world.Host.RunUntil(() => world.Services.Adverts.Interstitial.IsReady(world.Services.Settings.InterstitialUnitId), 70f));
         var loads = Loads();
-        var gaps = loads.Zip(loads.Skip(1), (a, b) => b - a).Take(7).ToArray();
+        Assert.Equal(8, loads.Length);
+        var gaps = loads.Zip(loads.Skip(1), (a, b) => b - a).ToArray();
         double[] expected = [2, 4, 8, 16, 32, 64, 64];
         for (var i = 0; i < expected.Length; i++)
             Assert.InRange(gaps[i], expected[i], expected[i] + 0.2);
 
-        network.FillRate = 1.0;
-        Assert.True(world.Host.RunUntil(() => world.Services.Adverts.Interstitial.IsReady(world.Services.Settings.InterstitialUnitId), 70f));
         network.FillRate = 0.0;
         var calls = new List<string>();
         Ads.ShowInterstitialAds(Callback(calls, "closed"));
         world.Host.RunSeconds(2.1f);
-        var before = Loads().Length;
+        failures = 0;
         world.Click("Advert Close");
-        Assert.True(world.Host.RunUntil(() => Loads().Length >= before + 2, 10f));
+        Assert.True(world.Host.RunUntil(() => failures >= 2, 10f));
         var after = Loads();
         Assert.InRange(after[^1] - after[^2], 2, 2.2);
     }

@@ -29,11 +29,13 @@ public sealed class ConnectivityTests : IDisposable
         return _world;
     }
 
-    // Game time stands still while a probe is on the wire; then the check round ends.
-    private void RunCheck()
+    // The check waits while its probe is on the wire; then its answer arrives on a later frame. Without a probe
+    // (network down, no page set) the check ends in the frame it starts.
+    private void RunCheck(bool probing)
     {
         _world!.Host.Step();
-        SpinWait.SpinUntil(() => _world.Engine.MainThread.Pending > 0, TimeSpan.FromSeconds(10));
+        if (probing)
+            Assert.True(SpinWait.SpinUntil(() => _world.Engine.MainThread.Pending > 0, TimeSpan.FromSeconds(10)), "the probe never answered");
         _world.Host.Step(2);
     }
 
@@ -48,7 +50,7 @@ public sealed class ConnectivityTests : IDisposable
         _status = status;
         var url = probe switch { "server" => _server.Url("probe"), "closed" => LocalServer.ClosedUrl(), _ => null };
         var world = Play(reachable, url);
-        RunCheck();
+        RunCheck(probing: reachable && url is not null);
 
         Assert.True(shown == world.IsShown(Panel), situation);
         Assert.Equal(shown, world.Display.ShowsText("No connection"));
@@ -60,12 +62,12 @@ public sealed class ConnectivityTests : IDisposable
     {
         _status = 500;
         var world = Play(reachable: true, _server.Url("probe"));
-        RunCheck();
+        RunCheck(probing: true);
         Assert.True(world.IsShown(Panel));
 
         _status = 200;
         world.Host.RunSeconds(2f);
-        RunCheck();
+        RunCheck(probing: true);
         Assert.False(world.IsShown(Panel));
     }
 }

@@ -81,7 +81,8 @@ public sealed class RemoteConfigTests : IDisposable
         });
         var heard = 0;
         LiveConfigManagerHook(() => heard++);
-        World(server, ("remoteConfigFetchTimeoutSeconds", 1)).RunRemoteConfigStartUp();
+        // Only the hanging server waits for the time-out; the others answer long before it.
+        World(server, ("remoteConfigFetchTimeoutSeconds", failure == "time-out" ? 0.2 : 10)).RunRemoteConfigStartUp();
 
         Assert.True(Log.Contains("Remote Config fetch and activate failed: ", LogLevel.Error));
         Assert.True(Log.Contains(logged), $"expected the reason \"{logged}\" in the log");

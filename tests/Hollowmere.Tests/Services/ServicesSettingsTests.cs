@@ -24,10 +24,10 @@ public sealed class ServicesSettingsTests : IDisposable
 
     [Theory]
     [InlineData("{\"versionCode\": ")]
-    [InlineData("{\"versionCode\": \"four\"}")]
-    [InlineData("{\"versoinCode\": 4}")]
+    [InlineData("{\"versionCode\": 4,, }")]
     [InlineData("[]")]
-    public void A_malformed_file_is_reported_and_ignored(string text)
+    [InlineData("\"versionCode\"")]
+    public void A_file_that_is_not_a_json_object_is_reported_and_ignored_as_a_whole(string text)
     {
         var path = Path.Combine(_dir, "services.json");
         File.WriteAllText(path, text);
@@ -36,6 +36,35 @@ public sealed class ServicesSettingsTests : IDisposable
 
         Assert.Equal(1, s.VersionCode);
         Assert.True(Log.Contains($"Services file {path} is malformed", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("\"advertFillRate\": 7", "\"advertFillRate\" is 7, allowed 0 to 1; keeping the default 1.")]
+    [InlineData("\"advertDisplayFailureRate\": -0.5", "\"advertDisplayFailureRate\" is -0.5, allowed 0 to 1; keeping the default 0.")]
+    [InlineData("\"interstitialSeconds\": -4", "\"interstitialSeconds\" is -4, allowed 0 to 86400; keeping the default 5.")]
+    [InlineData("\"httpTimeoutSeconds\": 1e300", "\"httpTimeoutSeconds\" is 1e300, allowed 0 to 86400; keeping the default 20.")]
+    [InlineData("\"httpMaxBytes\": -1", "\"httpMaxBytes\" is -1, allowed 1 to 2147483647; keeping the default 4194304.")]
+    [InlineData("\"versionCode\": \"four\"", "\"versionCode\" is \"four\", needs a whole number; keeping the default 1.")]
+    [InlineData("\"versionCode\": 2.5", "\"versionCode\" is 2.5, needs a whole number; keeping the default 1.")]
+    [InlineData("\"advertsInitialize\": \"yes\"", "\"advertsInitialize\" is \"yes\", needs true or false; keeping the default true.")]
+    [InlineData("\"versionText\": null", "\"versionText\" is null, needs a string; keeping the default \"1.0\".")]
+    [InlineData("\"remoteConfigUrl\": 5", "\"remoteConfigUrl\" is 5, needs a string or null; keeping the default none.")]
+    [InlineData("\"versoinCode\": 4", "unknown key \"versoinCode\" ignored.")]
+    public void A_bad_value_is_named_in_one_warning_and_keeps_its_default_while_the_rest_of_the_file_applies(string entry, string warning)
+    {
+        var path = Path.Combine(_dir, "services.json");
+        File.WriteAllText(path, $"{{ \"rewardedUnitId\": \"mine\", {entry}, \"storeAnswerSeconds\": 0 }}");
+
+        var s = ServicesSettings.Load(path);
+
+        var defaults = new ServicesSettings();
+        Assert.Equal(("mine", 0.0), (s.RewardedUnitId, s.StoreAnswerSeconds));
+        Assert.Equal((defaults.AdvertFillRate, defaults.AdvertDisplayFailureRate, defaults.InterstitialSeconds, defaults.HttpTimeoutSeconds),
+            (s.AdvertFillRate, s.AdvertDisplayFailureRate, s.InterstitialSeconds, s.HttpTimeoutSeconds));
+        Assert.Equal((defaults.HttpMaxBytes, defaults.VersionCode, defaults.AdvertsInitialize, defaults.VersionText, defaults.RemoteConfigUrl),
+            (s.HttpMaxBytes, s.VersionCode, s.AdvertsInitialize, s.VersionText, s.RemoteConfigUrl));
+        var logged = Assert.Single(Log.Entries, e => e.Message.StartsWith($"Services file {path}", StringComparison.Ordinal));
+        Assert.Equal((LogLevel.Warning, $"Services file {path}: {warning}"), (logged.Level, logged.Message));
     }
 
     [Fact]

@@ -64,18 +64,4 @@ public sealed class PunchTests : IDisposable
 
         Assert.Equal(new Vector3(2f), t.localScale);
     }
-
-    [Fact]
-    public void Overlapping_position_punches_settle_at_the_base_position()
-    {
-        var t = new GameObject("indicator").transform;
-        t.localPosition = new Vector3(3f, -1f, 0f);
-        t.PunchPosition(new Vector3(0.2f, 0.4f, 0f), 0.4f);
-        _rig.Step(10);
-        Assert.NotEqual(new Vector3(3f, -1f, 0f), t.localPosition);
-        t.PunchPosition(new Vector3(0.2f, 0.4f, 0f), 0.4f, vibrato: 6);
-        _rig.Step(30);
-
-        Assert.Equal(new Vector3(3f, -1f, 0f), t.localPosition);
-    }
 }

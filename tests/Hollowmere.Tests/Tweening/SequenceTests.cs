@@ -128,7 +128,7 @@ public sealed class SequenceTests : IDisposable
         var go = new GameObject("bubble");
         var steps = 0;
         Tween.Sequence()
-            .Append(go.transform.MoveLocalX(1f, 0.5f).OnStep(() => steps++).OnComplete(Note("moved")))
+            .Append(go.transform.ScaleTo(2f, 0.5f).OnStep(() => steps++).OnComplete(Note("scaled")))
             .AppendCallback(Note("end"));
         _rig.Step(10);
 

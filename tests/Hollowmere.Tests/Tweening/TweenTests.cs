@@ -128,14 +128,14 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void An_endless_yoyo_bounces_between_its_ends()
     {
-        var t = new GameObject("bubble").transform;
-        var tween = t.MoveLocalX(2f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        var x = 0f;
+        var tween = Tween.To(() => x, v => x = v, 2f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
 
         _rig.Step(600, frame =>
         {
-            Assert.InRange(t.localPosition.X, 0f, 2f);
-            if (frame % 30 == 0) Assert.Equal(frame / 30 % 2 == 1 ? 2f : 0f, t.localPosition.X, 1e-4f);
-            if (frame % 30 == 15) Assert.Equal(1f, t.localPosition.X, 1e-4f);
+            Assert.InRange(x, 0f, 2f);
+            if (frame % 30 == 0) Assert.Equal(frame / 30 % 2 == 1 ? 2f : 0f, x, 1e-4f);
+            if (frame % 30 == 15) Assert.Equal(1f, x, 1e-4f);
         });
         Assert.True(tween.IsActive);
     }
@@ -219,19 +219,17 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Transform_tweens_move_scale_and_turn_their_own_part_of_the_transform()
+    public void A_scale_tween_changes_the_scale_alone()
     {
         var t = new GameObject("sign").transform;
         t.localPosition = new Vector3(1f, 2f, 3f);
-        t.MoveLocalX(5f, 0.5f);
-        t.MoveLocalY(-4f, 0.5f);
-        t.RotateLocalTo(90f, 0.5f);
+        t.localRotation = 30f;
         t.ScaleTo(2f, 0.5f);
 
         _rig.Step(30);
 
-        Assert.Equal(new Vector3(5f, -4f, 3f), t.localPosition);
-        Assert.Equal(90f, t.localRotation);
+        Assert.Equal(new Vector3(1f, 2f, 3f), t.localPosition);
+        Assert.Equal(30f, t.localRotation);
         Assert.Equal(new Vector3(2f), t.localScale);
     }
 }

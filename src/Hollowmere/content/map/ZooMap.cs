@@ -103,7 +103,7 @@ public static class ZooMap
             LayPlaza(zones);
             LayGarden();
             LayBorder();
-            LayVergeFlowers(pens.Select(p => p.Rect).ToList());
+            LayVergeFlowers();
 
             var grid = BakeGrid();
             var areas = new List<AnimalArea>();
@@ -264,7 +264,7 @@ public static class ZooMap
             return false;
         }
 
-        private void LayVergeFlowers(List<RectF> pens)
+        private void LayVergeFlowers()
         {
             foreach (var x in PathLines)
                 foreach (var y in PathLines)

@@ -1,8 +1,0 @@
-namespace Hollowmere.Platform;
-
-/// <summary>The transform value a punch shakes.</summary>
-internal enum PunchChannel
-{
-    Scale,
-    LocalPosition,
-}
