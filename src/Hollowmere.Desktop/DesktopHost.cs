@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private Engine? _engine;
     private bool _windowOpen;
     private IDisposable? _sound;
+    private MicrophoneSystem? _microphone;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -53,6 +54,7 @@ public sealed class DesktopHost : IDisposable
         });
         _engine.TextMeasurer = _font;
         _sound = RaylibAudioOutput.Attach(_engine);
+        _microphone = DesktopMicrophone.Install(_engine, _options.MicFile);
         Log.Info($"Font: {_font.Name}");
         _engine.Start();
 
@@ -101,6 +103,8 @@ public sealed class DesktopHost : IDisposable
     {
         _sound?.Dispose();
         _sound = null;
+        _microphone?.Release();
+        _microphone = null;
         _engine?.Dispose();
         _engine = null;
         _renderer?.Dispose();
