@@ -98,7 +98,7 @@ public static class WavFile
         var frames = data.Length / (width * channels);
         if (frames == 0)
         {
-            error = "WAV file holds no sound";
+            error = "holds no sound";
             return false;
         }
         samples = new float[frames];
