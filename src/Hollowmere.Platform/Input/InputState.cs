@@ -25,6 +25,9 @@ public sealed class InputState
     /// <summary>Left stick of the first gamepad, y up, length at most 1.</summary>
     public Vector2 GamepadStick { get; set; }
 
+    /// <summary>Reads the system clipboard's text when a paste asks for it; the desktop host sets it, headless has none.</summary>
+    public Func<string?> ReadClipboard { get; set; } = static () => null;
+
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
     public void AddText(string typed) => _typed.Append(typed);
