@@ -27,6 +27,7 @@ public sealed class InputField : Graphic, IPointerDownHandler
     private Key? _repeatKey;
     private double _repeatAt;
     private double _blinkStart;
+    private bool _focused;
 
     /// <summary>Where the text is shown; it is kept on one line.</summary>
     public Text? textComponent
@@ -63,7 +64,17 @@ public sealed class InputField : Graphic, IPointerDownHandler
     /// <summary>Told the text when editing ends: Enter, Escape, or a press elsewhere.</summary>
     public UiValueEvent<string> onEndEdit { get; } = new();
 
-    public bool isFocused { get; private set; }
+    public bool isFocused
+    {
+        get => _focused;
+        private set
+        {
+            _focused = value;
+            var input = gameObject.Engine.Input;
+            if (value) input.TextFocus = this;
+            else if (input.TextFocus == this) input.TextFocus = null;
+        }
+    }
 
     /// <summary>The most text elements the field holds; 0 for no limit. Lowering it shortens the text.</summary>
     public int characterLimit
@@ -125,7 +136,7 @@ public sealed class InputField : Graphic, IPointerDownHandler
 
     protected override void OnDisable()
     {
-        isFocused = false;
+        if (_focused) isFocused = false;
         _repeatKey = null;
     }
 

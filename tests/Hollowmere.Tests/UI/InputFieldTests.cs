@@ -169,6 +169,25 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void While_a_field_has_the_keyboard_typing_W_A_S_D_does_not_move_anything()
+    {
+        var other = _ui.Box("other", new Vector2(0.5f), new Vector2(0, 300), new Vector2(600, 100)).AddComponent<InputField>();
+        _ui.Host.Input.SetKey(Key.W, true);
+        Assert.Equal(1, _ui.Host.Input.GetAxisRaw("Vertical"));
+
+        Focus();
+        Assert.Equal(0, _ui.Host.Input.GetAxisRaw("Vertical"));
+        // Focus passing to another field keeps the keyboard taken.
+        _ui.Click(Centre + new Vector2(0, 300));
+        Assert.True(other.isFocused);
+        Assert.False(_field.isFocused);
+        Assert.Equal(0, _ui.Host.Input.GetAxisRaw("Vertical"));
+
+        Press(Key.Enter);
+        Assert.Equal(1, _ui.Host.Input.GetAxisRaw("Vertical"));
+    }
+
+    [Fact]
     public void Setting_the_text_from_code_tells_the_listeners_unless_asked_not_to()
     {
         _field.text = "Bobo";
