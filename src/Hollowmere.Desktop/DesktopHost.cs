@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private Engine? _engine;
     private bool _windowOpen;
     private IDisposable? _sound;
+    private MicrophoneSystem? _microphone;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -52,7 +53,9 @@ public sealed class DesktopHost : IDisposable
             ScreenHeight = Raylib.GetRenderHeight(),
         });
         _engine.TextMeasurer = _font;
+        _engine.Input.ReadClipboard = RaylibInput.ClipboardText;
         _sound = RaylibAudioOutput.Attach(_engine);
+        _microphone = DesktopMicrophone.Install(_engine, _options.MicFile);
         Log.Info($"Font: {_font.Name}");
         _engine.Start();
 
@@ -101,6 +104,8 @@ public sealed class DesktopHost : IDisposable
     {
         _sound?.Dispose();
         _sound = null;
+        _microphone?.Release();
+        _microphone = null;
         _engine?.Dispose();
         _engine = null;
         _renderer?.Dispose();

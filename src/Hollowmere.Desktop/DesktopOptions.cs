@@ -6,7 +6,7 @@ namespace Hollowmere.Desktop;
 /// <summary>The desktop program's command line, parsed without touching a window.</summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = "usage: Hollowmere [--data-dir DIR] [--services FILE] [--seed N] [--size WxH] [--frames N --screenshot FILE.png]";
+    public const string Usage = "usage: Hollowmere [--data-dir DIR] [--services FILE] [--seed N] [--size WxH] [--frames N --screenshot FILE.png] [--mic-file FILE.wav]";
 
     /// <summary>What --help prints: the usage line, then one line per option.</summary>
     public static readonly string HelpText = string.Join(Environment.NewLine,
@@ -39,6 +39,9 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>A WAV file fed to the microphone as if spoken; the real microphone when null.</summary>
+    public string? MicFile { get; init; }
+
     /// <summary>
     /// Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line naming the problem
     /// (the caller prints it and <see cref="Usage"/>).
@@ -55,7 +58,7 @@ public sealed record DesktopOptions
                 result = result with { Help = true };
                 continue;
             }
-            if (name is not ("--data-dir" or "--services" or "--seed" or "--size" or "--frames" or "--screenshot"))
+            if (name is not ("--data-dir" or "--services" or "--seed" or "--size" or "--frames" or "--screenshot" or "--mic-file"))
             {
                 error = $"error: unknown option \"{name}\"";
                 return false;
@@ -112,6 +115,14 @@ public sealed record DesktopOptions
                         return false;
                     }
                     result = result with { ScreenshotPath = value };
+                    break;
+                case "--mic-file":
+                    if (!Hollowmere.Platform.WavFile.TryReadMono(value, out _, out _, out var why))
+                    {
+                        error = $"error: --mic-file {why}";
+                        return false;
+                    }
+                    result = result with { MicFile = value };
                     break;
             }
         }

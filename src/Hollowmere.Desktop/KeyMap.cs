@@ -32,6 +32,7 @@ internal static class KeyMap
         Key.F2 => KeyboardKey.F2,
         Key.F3 => KeyboardKey.F3,
         Key.F12 => KeyboardKey.F12,
+        Key.V => KeyboardKey.V,
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "This key has no raylib counterpart yet."),
     };
 }

@@ -18,6 +18,9 @@ internal sealed class RaylibInput
         _raylibKeys = Array.ConvertAll(_keys, KeyMap.ToRaylib);
     }
 
+    /// <summary>The system clipboard's text, read only when a paste asks.</summary>
+    public static string? ClipboardText() => Raylib.GetClipboardText_();
+
     public void Read(InputState input)
     {
         var touching = Raylib.GetTouchPointCount() > 0;

@@ -28,6 +28,12 @@ public sealed class InputState
     /// <summary>Left stick of the first gamepad, y up, length at most 1.</summary>
     public Vector2 GamepadStick { get; set; }
 
+    /// <summary>Reads the system clipboard's text when a paste asks for it; the desktop host sets it, headless has none.</summary>
+    public Func<string?> ReadClipboard { get; set; } = static () => null;
+
+    /// <summary>The text field that has the keyboard, or null; the movement axes then read 0, so typing a name does not walk.</summary>
+    public object? TextFocus { get; set; }
+
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
     public void AddText(string typed) => _typed.Append(typed);
@@ -52,6 +58,7 @@ public sealed class InputState
     /// <summary>Raw axis from the arrows and WASD: "Horizontal" or "Vertical", in -1, 0, 1.</summary>
     public float GetAxisRaw(string axis)
     {
+        if (TextFocus is not null) return 0;
         return axis switch
         {
             "Horizontal" => (GetKey(Key.Right) || GetKey(Key.D) ? 1 : 0) - (GetKey(Key.Left) || GetKey(Key.A) ? 1 : 0),

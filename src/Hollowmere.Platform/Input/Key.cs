@@ -8,4 +8,5 @@ public enum Key
     Space, Enter, Escape, Backspace, Delete, Tab,
     Home, End, LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F12,
+    V,
 }

@@ -1,0 +1,122 @@
+using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+
+namespace Hollowmere.Platform;
+
+/// <summary>Reads a WAV file from outside (PCM 8, 16, 24 or 32 bit, or 32-bit float, any channels) as mono sound.</summary>
+public static class WavFile
+{
+    // A spoken line is seconds long; anything this big is not what the player meant to feed in.
+    public const long MaxBytes = 64L * 1024 * 1024;
+
+    /// <summary>The file's sound, its channels averaged; false with a one-line reason when it is missing or unusable.</summary>
+    public static bool TryReadMono(string path, [NotNullWhen(true)] out float[]? samples, out int frequency, out string error)
+    {
+        samples = null;
+        frequency = 0;
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                error = $"no such file: {path}";
+                return false;
+            }
+            if (info.Length > MaxBytes)
+            {
+                error = $"file is larger than {MaxBytes / (1024 * 1024)} MB: {path}";
+                return false;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot read {path}: {e.Message}";
+            return false;
+        }
+        return TryDecode(bytes, out samples, out frequency, out error) || Named(path, ref error);
+
+        static bool Named(string path, ref string error)
+        {
+            error = $"{error}: {path}";
+            return false;
+        }
+    }
+
+    internal static bool TryDecode(ReadOnlySpan<byte> b, [NotNullWhen(true)] out float[]? samples, out int frequency, out string error)
+    {
+        samples = null;
+        frequency = 0;
+        if (b.Length < 12 || !b[..4].SequenceEqual("RIFF"u8) || !b.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
+            error = "not a WAV file";
+            return false;
+        }
+        int format = 0, channels = 0, bits = 0;
+        var data = ReadOnlySpan<byte>.Empty;
+        var haveFormat = false;
+        var haveData = false;
+        for (var at = 12; at + 8 <= b.Length;)
+        {
+            var id = b.Slice(at, 4);
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(at + 4, 4));
+            var body = b[(at + 8)..];
+            // A cut-off last chunk gives what is there.
+            body = body[..(int)Math.Min(size, (uint)body.Length)];
+            if (id.SequenceEqual("fmt "u8) && body.Length >= 16)
+            {
+                format = BinaryPrimitives.ReadUInt16LittleEndian(body);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
+                frequency = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
+                // The extensible header names the real format in its sub-format's first two bytes.
+                if (format == 0xFFFE && body.Length >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(body[24..]);
+                haveFormat = true;
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                data = body;
+                haveData = true;
+            }
+            at += 8 + body.Length + (body.Length & 1);
+            if (body.Length < size) break;
+        }
+        if (!haveFormat || !haveData)
+        {
+            error = "not a WAV file (no format or data)";
+            return false;
+        }
+        var pcm = format == 1 && bits is 8 or 16 or 24 or 32;
+        var ieee = format == 3 && bits == 32;
+        if (!(pcm || ieee) || channels is < 1 or > 32 || frequency is <= 0 or > MicrophoneSystem.MaxFrequency)
+        {
+            error = $"unsupported WAV format ({format}, {bits} bit, {channels} channels, {frequency} Hz)";
+            return false;
+        }
+        var width = bits / 8;
+        var frames = data.Length / (width * channels);
+        if (frames == 0)
+        {
+            error = "holds no sound";
+            return false;
+        }
+        samples = new float[frames];
+        for (var f = 0; f < frames; f++)
+        {
+            var sum = 0f;
+            for (var c = 0; c < channels; c++) sum += Sample(data.Slice((f * channels + c) * width, width), ieee);
+            samples[f] = sum / channels;
+        }
+        error = "";
+        return true;
+    }
+
+    private static float Sample(ReadOnlySpan<byte> s, bool ieee) => s.Length switch
+    {
+        1 => (s[0] - 128) / 128f,
+        2 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
+        3 => ((s[0] | (s[1] << 8) | ((sbyte)s[2] << 16))) / 8388608f,
+        _ => ieee ? Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(s), -1f, 1f) : BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
+    };
+}

@@ -1,0 +1,72 @@
+using System.Buffers.Binary;
+
+namespace Hollowmere.Tests.Microphone;
+
+/// <summary>Writes small WAV fixtures: PCM of any width, or 32-bit float.</summary>
+internal static class TestWav
+{
+    public static float[] Tone(double hz, double seconds, int rate, float amplitude = 0.5f)
+    {
+        var s = new float[(int)(seconds * rate)];
+        for (var i = 0; i < s.Length; i++) s[i] = (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / rate));
+        return s;
+    }
+
+    /// <summary>Interleaved <paramref name="samples"/> as a WAV file's bytes.</summary>
+    public static byte[] Bytes(float[] samples, int rate, int channels = 1, int bits = 16, bool ieee = false)
+    {
+        var width = bits / 8;
+        var data = new byte[samples.Length * width];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var span = data.AsSpan(i * width, width);
+            var v = Math.Clamp(samples[i], -1f, 1f);
+            if (ieee) BinaryPrimitives.WriteSingleLittleEndian(span, v);
+            else if (bits == 8) span[0] = (byte)(v * 127 + 128);
+            else if (bits == 16) BinaryPrimitives.WriteInt16LittleEndian(span, (short)(v * 32767));
+            else if (bits == 24)
+            {
+                var x = (int)(v * 8388607);
+                span[0] = (byte)x; span[1] = (byte)(x >> 8); span[2] = (byte)(x >> 16);
+            }
+            else BinaryPrimitives.WriteInt32LittleEndian(span, (int)(v * 2147483647.0));
+        }
+        var file = new byte[44 + data.Length];
+        var f = file.AsSpan();
+        "RIFF"u8.CopyTo(f);
+        BinaryPrimitives.WriteInt32LittleEndian(f[4..], 36 + data.Length);
+        "WAVEfmt "u8.CopyTo(f[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(f[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(f[20..], (short)(ieee ? 3 : 1));
+        BinaryPrimitives.WriteInt16LittleEndian(f[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(f[24..], rate);
+        BinaryPrimitives.WriteInt32LittleEndian(f[28..], rate * channels * width);
+        BinaryPrimitives.WriteInt16LittleEndian(f[32..], (short)(channels * width));
+        BinaryPrimitives.WriteInt16LittleEndian(f[34..], (short)bits);
+        "data"u8.CopyTo(f[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(f[40..], data.Length);
+        data.CopyTo(f[44..]);
+        return file;
+    }
+
+    /// <summary>The strongest frequency in <paramref name="s"/> between 50 and 2000 Hz, to the nearest 5 Hz.</summary>
+    public static double DominantHz(ReadOnlySpan<float> s, int rate)
+    {
+        var best = 0.0;
+        var bestPower = -1.0;
+        for (var hz = 50.0; hz <= 2000.0; hz += 5.0)
+        {
+            var k = 2 * Math.Cos(2 * Math.PI * hz / rate);
+            double s1 = 0, s2 = 0;
+            foreach (var x in s)
+            {
+                var s0 = x + k * s1 - s2;
+                s2 = s1;
+                s1 = s0;
+            }
+            var power = s1 * s1 + s2 * s2 - k * s1 * s2;
+            if (power > bestPower) (best, bestPower) = (hz, power);
+        }
+        return best;
+    }
+}
