@@ -192,9 +192,11 @@ public sealed class HudCounterTests : IDisposable
         Assert.False(world.IsShown(tool.FreePanel + " Panel"));
         world.Click(tool.Prefix + " Button");
         world.Click(tool.Prefix + " Button");
+        // A press that reaches the manager past the panel (a shortcut, a script) still binds nothing twice.
+        if (tool == Magnet) MagnetManager.OnMagnetPressed();
+        else Whistler.CheckWhistel();
         Assert.Equal(0, Remaining(tool));
-
-        Assert.Equal(2, Log.Entries.Count(e => e.Message == tool.OutLog));
+        Assert.Equal(3, Log.Entries.Count(e => e.Message == tool.OutLog));
 
         world.Click(tool.FreePanel + " Watch Button");
         Assert.Equal(0f, world.Engine.Clock.Scale);
@@ -207,7 +209,7 @@ public sealed class HudCounterTests : IDisposable
         Assert.Equal(1, ChangeLogs(tool, 2, 2));
         Assert.Equal(1f, world.Engine.Clock.Scale);
         Assert.False(world.IsShown(tool.FreePanel + " Panel"));
-        Assert.Equal(tool == Whistle ? [true, false, true, false] : [], panelEvents);
+        Assert.Equal(tool == Whistle ? [true, false, true, true, false] : [], panelEvents);
         if (tool == Whistle) Assert.True(Log.Contains("Get 2 Free Calls"));
         Assert.Equal(1, world.AnalyticsEvents().Count(e => e.GetProperty("name").GetString() == "rewarded_ad_show"));
     }
