@@ -1,4 +1,3 @@
-using System.Numerics;
 using Hollowmere.Platform;
 
 namespace Hollowmere.Scenes;
@@ -9,7 +8,7 @@ internal static class CoinSceneParts
     public static CoinMagnetManager Build(Transform hudSafeArea)
     {
         var (button, count, fill) = CounterButtonKit.ColumnButton(hudSafeArea, "Magnet", HudBuilder.MagnetSlot, CounterIcons.Magnet, UiPalette.Coral);
-        var panel = CounterButtonKit.FreePanel(CounterButtonKit.PanelsCanvas("Magnet Panels").transform, "Free Magnet", CounterIcons.Magnet,
+        var panel = CounterButtonKit.FreePanel(CounterButtonKit.PanelsCanvas("Magnet Panels").transform, "Free Magnet", CounterIcons.Magnet, UiPalette.Coral,
             "Out of magnets", "Watch a short advert to get 2 free magnets.");
 
         return new GameObject("Coin Magnet Manager").AddComponent<CoinMagnetManager>(m =>

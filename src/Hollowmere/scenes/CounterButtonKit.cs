@@ -40,15 +40,15 @@ internal static class CounterButtonKit
         return (button, count, fill);
     }
 
-    /// <summary>A hidden modal: title, the tool's icon, a line of text, a watch-advert button and a close button.</summary>
-    public static (GameObject Panel, Button Watch, Button Close) FreePanel(Transform canvas, string name, VectorArt icon, string title, string body)
+    /// <summary>A hidden modal: title, the tool's icon in its button's colour, a line of text, a watch-advert button and a close button.</summary>
+    public static (GameObject Panel, Button Watch, Button Close) FreePanel(Transform canvas, string name, VectorArt icon, Color color, string title, string body)
     {
         var (panel, card) = ServicePanelKit.Modal(canvas, name + " Panel", FreePanelSize);
         ServicePanelKit.Label(card.transform, name + " Title", title, new Vector2(0f, 360f), new Vector2(640f, 100f), ServicePanelKit.TitleSize);
         var badge = ServicePanelKit.Box(card.transform, name + " Icon", new Vector2(0f, 140f), new Vector2(240f));
-        UiKit.Panel(badge, UiPalette.Teal, radius: 120f, depth: 8f, shadow: false).raycastTarget = false;
+        UiKit.Panel(badge, color, radius: 120f, depth: 8f, shadow: false).raycastTarget = false;
         UiKit.Icon("Icon", badge.transform, icon, new Vector2(0f, 4f), 150f);
-        ServicePanelKit.Label(card.transform, name + " Text", body, new Vector2(0f, -90f), new Vector2(720f, 160f), ServicePanelKit.BodySize);
+        ServicePanelKit.Label(card.transform, name + " Text", body, new Vector2(0f, -90f), new Vector2(760f, 160f), ServicePanelKit.BodySize);
         var watch = UiKit.LabelButton(ServicePanelKit.Box(card.transform, name + " Watch Button", new Vector2(0f, -320f), new Vector2(560f, 140f)),
             "Watch advert", UiPalette.Coral, Color.White, ServicePanelKit.ButtonTextSize, CounterIcons.Play);
         var close = CloseButton(card.transform, name + " Close Button");

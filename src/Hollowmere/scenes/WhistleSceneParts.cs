@@ -19,7 +19,7 @@ internal static class WhistleSceneParts
 
         var canvas = CounterButtonKit.PanelsCanvas("Whistle Panels").transform;
         var (cardsPanel, cardsClose, spawnRoot) = CardsPanel(canvas);
-        var freeCalls = CounterButtonKit.FreePanel(canvas, "Free Calls", CounterIcons.Whistle,
+        var freeCalls = CounterButtonKit.FreePanel(canvas, "Free Calls", CounterIcons.Whistle, UiPalette.Teal,
             "Out of calls", "Watch a short advert to get 2 free calls.");
 
         var manager = new GameObject("Whistler Manager").AddComponent<WhistlerManager>(m =>

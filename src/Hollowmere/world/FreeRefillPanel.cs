@@ -28,8 +28,6 @@ public sealed class FreeRefillPanel
     public Button? WatchButton { get; set; }
     public Button? CloseButton { get; set; }
 
-    public bool IsOpen => Panel is { IsAlive: true, activeSelf: true };
-
     public void SetOpen(bool open)
     {
         _stateChanged?.Invoke(open);
