@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hollowmere.Platform;
 
 namespace Hollowmere.Scenes;
@@ -5,6 +6,82 @@ namespace Hollowmere.Scenes;
 /// <summary>The whistle: its manager, its HUD button, the card panel and the free-calls panel.</summary>
 internal static class WhistleSceneParts
 {
-    public static WhistlerManager Build(Transform hudSafeArea) =>
-        new GameObject("Whistler Manager").AddComponent<WhistlerManager>();
+    public static readonly Vector2 CardsPanelSize = new(940f, 1320f);
+    public const float CardSize = 250f;
+    public const float CardSpacing = 30f;
+    public const int CardColumns = 3;
+
+    public static WhistlerManager Build(Transform hudSafeArea)
+    {
+        var (button, count, fill) = CounterButtonKit.ColumnButton(hudSafeArea, "Whistle", HudBuilder.WhistleSlot, CounterIcons.Whistle, UiPalette.Teal);
+        // Shown by the manager once an animal is adopted.
+        button.gameObject.SetActive(false);
+
+        var canvas = CounterButtonKit.PanelsCanvas("Whistle Panels").transform;
+        var (cardsPanel, cardsClose, spawnRoot) = CardsPanel(canvas);
+        var freeCalls = CounterButtonKit.FreePanel(canvas, "Free Calls", CounterIcons.Whistle, UiPalette.Teal,
+            "Out of calls", "Watch a short advert to get 2 free calls.");
+
+        var manager = new GameObject("Whistler Manager").AddComponent<WhistlerManager>(m =>
+        {
+            m.m_WhistlerButton = button;
+            m.m_CounterFill = fill;
+            m.m_WhisterPanel = cardsPanel;
+            m.m_WhistlerCardUIPrefab = Card();
+            m.m_WhisterSpawnRoot = spawnRoot;
+            m.m_WhistleCountText = count;
+            m.m_FreeCallPanel = freeCalls.Panel;
+            m.m_UnlockButton = freeCalls.Watch;
+            m.m_CloseButton = freeCalls.Close;
+        });
+        cardsClose.onClick.AddListener(() => manager.ShowWhisterPanel(false));
+        return manager;
+    }
+
+    /// <summary>A hidden modal with a scrolling grid of cards.</summary>
+    /// <returns>The panel, its close button and the grid the cards join.</returns>
+    private static (GameObject Panel, Button Close, Transform Grid) CardsPanel(Transform canvas)
+    {
+        var (panel, card) = ServicePanelKit.Modal(canvas, "Whistle Cards Panel", CardsPanelSize);
+        ServicePanelKit.Label(card.transform, "Whistle Cards Title", "Call an animal", new Vector2(0f, CardsPanelSize.Y / 2f - 90f),
+            new Vector2(660f, 100f), ServicePanelKit.TitleSize);
+        var close = CounterButtonKit.CloseButton(card.transform, "Whistle Cards Close Button");
+
+        var view = UiKit.Stretch("Whistle Cards View", card.transform, left: 40f, bottom: 50f, right: 40f, top: 180f);
+        // Clear but pressable, so a drag anywhere in the view scrolls it.
+        view.AddComponent<Image>(i => i.color = Color.Clear);
+        view.AddComponent<RectClip>();
+        var grid = UiKit.Box("Whistle Cards Grid", view.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        var gridRect = grid.GetComponent<RectTransform>()!;
+        gridRect.anchorMin = new Vector2(0f, 1f);
+        gridRect.anchorMax = new Vector2(1f, 1f);
+        grid.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.cellSize = new Vector2(CardSize);
+            g.spacing = new Vector2(CardSpacing);
+            g.constraint = GridConstraint.FixedColumnCount;
+            g.constraintCount = CardColumns;
+            g.childAlignment = TextAnchor.UpperCenter;
+            g.padding = RectOffset.All(10f);
+        });
+        grid.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
+        view.AddComponent<ScrollRect>(s => s.content = gridRect);
+        return (panel, close, grid.transform);
+    }
+
+    /// <summary>One card: the animal's idle picture on a rounded, pressable tile.</summary>
+    private static Template Card() => new("Whistle Card", () =>
+    {
+        var go = new GameObject("Whistle Card");
+        go.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(CardSize));
+        UiKit.Panel(go, UiPalette.Row, depth: 8f);
+        var picture = UiKit.Stretch("Whistle Card Picture", go.transform, left: 24f, bottom: 30f, right: 24f, top: 18f).AddComponent<Image>(i =>
+        {
+            i.preserveAspect = true;
+            i.raycastTarget = false;
+        });
+        UiKit.Pressable(go);
+        go.AddComponent<WhistlerCardUI>(c => c.m_Image = picture);
+        return go;
+    });
 }
