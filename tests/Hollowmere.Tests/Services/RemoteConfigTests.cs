@@ -45,11 +45,13 @@ public sealed class RemoteConfigTests : IDisposable
 
         world.RunRemoteConfigStartUp();
 
-        Assert.Equal((false, 7, 30, 3, 3.5f, 2f, 1f, false),
+        // 4294967303 does not fit the version: the default stands, rather than the value wrapped to 7.
+        Assert.Equal((false, 1, 30, 3, 3.5f, 2f, 1f, false),
             (GameConfig.ShowAds, GameConfig.Version, GameConfig.AdsTimer, GameConfig.UnlockWithAdsCount,
              GameConfig.AnimalYMultiplier, GameConfig.AnimalUnlockMultiplier, GameConfig.AnimalRewardMultiplier, GameConfig.ShowBannerAds));
         Assert.True(Log.Contains("AdsTimer: 30 (Source: Remote)"));
-        Assert.True(Log.Contains("Version: 7 (Source: Remote)"));
+        Assert.True(Log.Contains("Version: 1 (Source: Remote)"));
+        Assert.True(Log.Contains("Remote Config value of \"version\" cannot be read", LogLevel.Warning));
         Assert.True(Log.Contains("AnimalRewardMultiplier: 1 (Source: Default)"));
         Assert.True(Log.Contains("Remote Config fetch complete. Activated new data: True"));
         Assert.True(Log.Contains("No featured game data found.", LogLevel.Warning));
