@@ -59,6 +59,22 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(1, server.Requests);
     }
 
+    [Theory]
+    [InlineData("{\"version\": -2147483649, \"ads_timer\": 2147483648}")]
+    [InlineData("{\"version\": \"9999999999999999999\", \"ads_timer\": \"NaN\", \"animal_y_multiplier\": 1e39, \"animal_unlock_multiplier\": \"Infinity\"}")]
+    [InlineData("{\"animal_reward_multiplier\": \"NaN\", \"animal_y_multiplier\": \"-Infinity\"}")]
+    public void Values_outside_their_type_fall_back_to_the_in_app_default_with_a_warning(string body)
+    {
+        var server = Server(_ => LocalServer.Reply.Json(body));
+        var world = World(server);
+
+        world.RunRemoteConfigStartUp();
+
+        Assert.Equal((1, 50, 4f, 1f, 1f),
+            (GameConfig.Version, GameConfig.AdsTimer, GameConfig.AnimalYMultiplier, GameConfig.AnimalUnlockMultiplier, GameConfig.AnimalRewardMultiplier));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot be read") && e.Message.Contains("using its default"));
+    }
+
     public static TheoryData<string, string> FailedFetches => new()
     {
         { "time-out", "Request timeout" },
