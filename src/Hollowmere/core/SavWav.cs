@@ -135,7 +135,7 @@ public static class SavWav
             {
                 if (!found)
                 {
-                    problem = "has its data before its format";
+                    problem = "has no format chunk before its data";
                     return false;
                 }
                 data = body[..length];
