@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Hollowmere.Platform;
@@ -138,19 +137,24 @@ internal sealed class DesktopRemoteConfig : IRemoteConfigService
 
     private void LoadCache()
     {
+        if (SafeFile.Read(_cachePath, SafeFile.MaxJsonBytes, DataFolder.Root, out var bytes) != FileReadStatus.Read) return;
         try
         {
-            if (!File.Exists(_cachePath)) return;
-            using var doc = JsonDocument.Parse(File.ReadAllText(_cachePath, Encoding.UTF8));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("The cache is not a JSON object.");
             if (root.TryGetProperty("lastFetchUtc", out var when) && when.ValueKind == JsonValueKind.String
                 && DateTime.TryParse(when.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t))
                 _lastFetchUtc = t.ToUniversalTime();
             if (root.TryGetProperty("values", out var values) && values.ValueKind == JsonValueKind.Object)
                 foreach (var member in values.EnumerateObject())
+                {
+                    // One value of the wrong kind costs only that value.
                     if (member.Value.ValueKind == JsonValueKind.String) _active[member.Name] = member.Value.GetString()!;
+                    else Log.Warning($"Remote configuration cache {_cachePath}: \"{member.Name}\" is not a text and was skipped.");
+                }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        catch (Exception e)
         {
             Log.Warning($"Remote configuration cache {_cachePath} cannot be read ({e.Message}); starting without it.");
             _active.Clear();
@@ -172,11 +176,9 @@ internal sealed class DesktopRemoteConfig : IRemoteConfigService
                 w.WriteEndObject();
                 w.WriteEndObject();
             }
-            var temp = _cachePath + ".tmp";
-            File.WriteAllBytes(temp, buffer.ToArray());
-            File.Move(temp, _cachePath, overwrite: true);
+            SafeFile.Write(_cachePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), "the remote configuration cache");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Error($"Cannot write the remote configuration cache {_cachePath}: {e.Message}");
         }

@@ -8,18 +8,25 @@ namespace Hollowmere.Platform;
 /// Ints, floats and strings by key, kept as one JSON file "prefs.json" in a folder.
 /// A set marks the store dirty; <see cref="Flush"/> (run by the engine at the end of every frame and at
 /// shutdown) and <see cref="Save"/> write it, so a frame's many sets cost one write and at most one frame is lost.
-/// The file is replaced atomically; IO failures are logged and never reach the game.
+/// The file is replaced atomically; a failure of any kind is logged once and retried with a back-off, never thrown.
+/// Reading keeps every readable entry: a damaged one costs only itself.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
-    private const string TempSuffix = ".tmp";
+    /// <summary>Longest wait between two attempts of a failing write.</summary>
+    public const int MaxRetrySeconds = 30;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private bool _dirty;
+    private int _failures;
+    private long _retryAt;
+
+    /// <summary>Real time in milliseconds, for the back-off of failing writes; tests put their own clock here.</summary>
+    internal Func<long> Milliseconds = () => Environment.TickCount64;
 
     /// <summary>A store kept in the file <paramref name="filePath"/> (normally "prefs.json" in the data folder); null keeps it in memory only.</summary>
     public PreferenceStore(string? filePath)
@@ -111,7 +118,7 @@ public sealed class PreferenceStore
     /// <summary>Writes the store now, whether or not anything changed.</summary>
     public void Save()
     {
-        lock (_gate) WriteUnlocked();
+        lock (_gate) WriteUnlocked(force: true);
     }
 
     /// <summary>Writes the store when something changed since the last write.</summary>
@@ -119,39 +126,46 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
-            if (_dirty) WriteUnlocked();
+            if (_dirty) WriteUnlocked(force: false);
         }
     }
 
     private bool RemoveUnlocked(string key) =>
         _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
 
-    private void WriteUnlocked()
+    private void WriteUnlocked(bool force)
     {
         if (FilePath is null)
         {
             _dirty = false;
             return;
         }
-        var temp = FilePath + TempSuffix;
+        var now = Milliseconds();
+        // A write that keeps failing waits out its back-off rather than trying (and logging) every frame.
+        if (!force && _failures > 0 && now < _retryAt) return;
+        string error;
         try
         {
             var bytes = Serialize();
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (bytes.Length > SafeFile.MaxJsonBytes)
+                error = $"the preferences would take {bytes.Length} bytes, over the limit of {SafeFile.MaxJsonBytes}";
+            else if (SafeFile.TryWrite(FilePath, bytes, out error))
             {
-                stream.Write(bytes);
-                // On disk before the rename, so the rename never exposes a half-written file.
-                stream.Flush(flushToDisk: true);
+                if (_failures > 0) Log.Info($"Preferences written to {FilePath} again after {_failures} failed attempts.");
+                _failures = 0;
+                _dirty = false;
+                return;
             }
-            File.Move(temp, FilePath, overwrite: true);
-            _dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            // Stays dirty, so the next flush tries again.
-            Log.Error($"Cannot write preferences to {FilePath}: {e.Message}");
+            error = e.Message;
         }
+        // Stays dirty, so a later flush tries again.
+        _failures++;
+        var delay = Math.Min(MaxRetrySeconds, 1L << Math.Min(_failures - 1, 5));
+        _retryAt = now + delay * 1000;
+        if (_failures == 1) Log.Error($"Cannot write preferences to {FilePath}: {error}; retrying with a back-off up to {MaxRetrySeconds} s.");
     }
 
     private byte[] Serialize()
@@ -186,71 +200,96 @@ public sealed class PreferenceStore
     private void LoadFile()
     {
         var path = FilePath!;
-        string text;
-        try
+        switch (SafeFile.Read(path, SafeFile.MaxJsonBytes, Path.GetDirectoryName(path)!, out var bytes))
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot read preferences from {path}: {e.Message}");
-            return;
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.Refused:
+                // Kept out of the way, so the next write starts a good file and the refused one is not lost.
+                if (File.Exists(path)) SafeFile.SetAside(path, "Preferences in", "not a file that may be read");
+                return;
         }
 
-        try
-        {
-            Parse(text);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        var (taken, damaged, fault) = Parse(bytes);
+        if (taken == 0 && (damaged > 0 || fault is not null))
         {
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            SetAside(path, e.Message);
+            SafeFile.SetAside(path, "Preferences in", fault ?? "no entry is readable");
         }
+        else if (fault is not null)
+            Log.Warning($"Preferences in {path} are damaged after {taken} entries ({fault}); keeping what was read.");
     }
 
-    private void Parse(string text)
+    /// <summary>Takes every readable entry; a damaged one is named in a warning and skipped, a syntax fault ends the reading.</summary>
+    private (int Taken, int Damaged, string? Fault) Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The root is not an object.");
-        foreach (var section in doc.RootElement.EnumerateObject())
-        {
-            // Sections written by a later version are skipped rather than taken as damage.
-            if (section.Name is not ("ints" or "floats" or "strings")) continue;
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"\"{section.Name}\" is not an object.");
-            foreach (var entry in section.Value.EnumerateObject())
-            {
-                switch (section.Name)
-                {
-                    case "ints":
-                        _ints[entry.Name] = entry.Value.GetInt32();
-                        break;
-                    case "floats":
-                        _floats[entry.Name] = entry.Value.ValueKind == JsonValueKind.String
-                            ? float.Parse(entry.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                            : entry.Value.GetSingle();
-                        break;
-                    default:
-                        _strings[entry.Name] = entry.Value.GetString() ?? throw new JsonException($"\"{entry.Name}\" is null.");
-                        break;
-                }
-            }
-        }
-    }
-
-    private static void SetAside(string path, string reason)
-    {
-        var copy = $"{path}.corrupt-{DateTime.UtcNow.Ticks}";
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
+        var reader = new Utf8JsonReader(span, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        int taken = 0, damaged = 0;
         try
         {
-            File.Move(path, copy);
-            Log.Warning($"Preferences in {path} could not be read ({reason}); kept as {copy}, starting empty.");
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return (0, 0, "the file is not a JSON object");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var section = reader.GetString()!;
+                reader.Read();
+                // Sections written by a later version are skipped rather than taken as damage.
+                if (section is not ("ints" or "floats" or "strings"))
+                {
+                    reader.Skip();
+                    continue;
+                }
+                if (reader.TokenType != JsonTokenType.StartObject)
+                {
+                    Log.Warning($"Preferences in {FilePath}: \"{section}\" is not an object and was skipped.");
+                    damaged++;
+                    reader.Skip();
+                    continue;
+                }
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var key = reader.GetString()!;
+                    reader.Read();
+                    if (TryTake(section, key, ref reader)) taken++;
+                    else
+                    {
+                        Log.Warning($"Preference \"{key}\" in \"{section}\" of {FilePath} is not of its section's type and was skipped.");
+                        damaged++;
+                        reader.Skip();
+                    }
+                }
+            }
+            return (taken, damaged, null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            Log.Warning($"Preferences in {path} could not be read ({reason}) nor set aside ({e.Message}); starting empty.");
+            return (taken, damaged, e.Message);
+        }
+    }
+
+    private bool TryTake(string section, string key, ref Utf8JsonReader reader)
+    {
+        switch (section)
+        {
+            case "ints":
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var i)) return false;
+                _ints[key] = i;
+                return true;
+            case "floats":
+                float f;
+                if (reader.TokenType == JsonTokenType.Number) { if (!reader.TryGetSingle(out f)) return false; }
+                // JSON has no NaN or infinity; those are written as their names.
+                else if (reader.TokenType != JsonTokenType.String
+                    || !float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
+                _floats[key] = f;
+                return true;
+            default:
+                if (reader.TokenType != JsonTokenType.String) return false;
+                _strings[key] = reader.GetString()!;
+                return true;
         }
     }
 }

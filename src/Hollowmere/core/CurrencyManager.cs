@@ -6,7 +6,7 @@ namespace Hollowmere;
 
 /// <summary>
 /// The player's coins. Every change is announced through <see cref="OnCurrencyChanged"/> (new total, change) and
-/// stored under "PlayerCurrency" at once. The stored balance is read one second after the scene starts, or at the
+/// stored under "PlayerCurrency" (on disk at the end of the frame). The stored balance is read one second after the scene starts, or at the
 /// first change if that comes sooner, so an early change is applied to the stored balance rather than replacing it.
 /// </summary>
 public sealed class CurrencyManager : Component
@@ -107,7 +107,7 @@ public sealed class CurrencyManager : Component
         prefs.SetInt(currencyPrefKey, narrow);
         if (narrow == currency) prefs.DeleteKey(FullBalanceKey);
         else prefs.SetString(FullBalanceKey, currency.ToString(CultureInfo.InvariantCulture));
-        prefs.Save();
+        // No flush here: coins come in bursts, and the engine's end-of-frame flush writes them all at once.
         Log.Info($"Currency Saved: {currency}");
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Hollowmere.Platform;
 
 namespace Hollowmere;
@@ -21,7 +22,7 @@ public sealed class GameDataManager : Component
 
     public GameState State { get; private set; } = new();
 
-    private static string SavePath => DataFolder.Root + "/" + SaveFileName;
+    private static string SavePath => Path.Combine(DataFolder.Root, SaveFileName);
 
     /// <summary>Forgets the live manager (for tests that start a fresh engine).</summary>
 
@@ -34,48 +35,41 @@ public sealed class GameDataManager : Component
 
     public void Load()
     {
-        var badTexts = new List<string>();
-        var loaded = false;
+        // Both copies are read, so a damaged one can be mended from the other.
+        var keyText = Prefs.HasKey(SavePrefKey) ? Prefs.GetString(SavePrefKey) : null;
+        Copy key = keyText is null ? default : Parse(keyText, $"the saved game under \"{SavePrefKey}\"");
+        var fileStatus = SafeFile.Read(SavePath, SafeFile.MaxJsonBytes, DataFolder.Root, out var bytes);
+        var fileText = fileStatus == FileReadStatus.Read ? Encoding.UTF8.GetString(bytes) : null;
+        Copy file = fileText is null ? default : Parse(fileText, $"the save file {SavePath}");
 
-        if (Prefs.HasKey(SavePrefKey))
+        if (keyText is not null) Log.Info("Loading game state from the preference store.");
+        if (key.State is not null && (key.Whole || !file.Whole))
         {
-            Log.Info("Loading game state from the preference store.");
-            var text = Prefs.GetString(SavePrefKey);
-            if (TryParse(text, out var state, out var error))
+            State = key.State;
+            UpdateAnimalsState();
+            if (fileStatus == FileReadStatus.Refused || (fileText is not null && !file.Whole))
             {
-                State = state;
-                UpdateAnimalsState();
-                loaded = true;
-            }
-            else
-            {
-                Log.Warning($"The saved game under \"{SavePrefKey}\" could not be read ({error}); trying {SavePath}.");
-                badTexts.Add(text);
+                Log.Warning($"The save file {SavePath} is damaged; rewriting it from \"{SavePrefKey}\".");
+                // Kept whole when nothing of it could be used; a partly damaged file is simply replaced.
+                if (fileStatus == FileReadStatus.Refused || file.State is null) SafeFile.SetAside(SavePath, "The save file", "nothing in it is usable");
+                WriteSaveFile(JsonRecords.ToJson(State, indented: true));
             }
         }
-
-        // A file that cannot be read at all (locked, no permission) has logged its warning and is skipped.
-        var fileText = !loaded && File.Exists(SavePath) ? ReadSaveFile() : null;
-        if (fileText is not null)
+        else if (file.State is not null)
         {
-            if (TryParse(fileText, out var state, out var error))
-            {
-                State = state;
-                UpdateAnimalsState();
-                Save();
-                loaded = true;
-            }
-            else
-            {
-                Log.Warning($"The save file {SavePath} could not be read ({error}).");
-                badTexts.Add(fileText);
-            }
+            if (keyText is not null) Log.Warning($"The saved game under \"{SavePrefKey}\" is damaged; rewriting it from {SavePath}.");
+            State = file.State;
+            UpdateAnimalsState();
+            Save();
         }
-
-        if (!loaded)
+        else
         {
             // The new game overwrites both copies, so what could not be read is kept beside them.
-            foreach (var text in badTexts.Distinct(StringComparer.Ordinal)) KeepCorruptCopy(text);
+            foreach (var text in new[] { keyText, fileText }.OfType<string>().Distinct(StringComparer.Ordinal))
+                SafeFile.Write(SafeFile.CorruptName(SavePath), text, "a copy of the unreadable save");
+            if (fileStatus == FileReadStatus.Refused) SafeFile.SetAside(SavePath, "The save file", "not a file that may be read");
+            if (keyText is not null || fileText is not null || fileStatus == FileReadStatus.Refused)
+                Log.Warning("Starting a new game; no copy of the save could be read.");
             CreateNewGame();
         }
 
@@ -174,68 +168,62 @@ public sealed class GameDataManager : Component
     private static AudioClip? LoadClip(AnimalState? state) =>
         state is null || string.IsNullOrEmpty(state.clipName) ? null : SavWav.Load(state.clipName);
 
-    private bool TryParse(string text, out GameState state, out string? error)
-    {
-        if (!JsonRecords.TryFromJson<GameState>(text, out var parsed, out error) || parsed is null)
-        {
-            state = new GameState();
-            return false;
-        }
-        // Hand-edited or older saves may hold nulls; the rest of the game relies on none.
-        parsed.animals = (parsed.animals ?? new List<AnimalState>()).Where(a => a is not null).ToList();
-        foreach (var a in parsed.animals)
-        {
-            a.clipName ??= "";
-            a.customName ??= animalsConfig.TryGetAnimalDataById(a.id, out var entry) ? entry.defaultAnimalName : "";
-        }
-        state = parsed;
-        return true;
-    }
+    /// <summary>One copy of the save: what could be read of it, and whether every entry could.</summary>
+    private readonly record struct Copy(GameState? State, bool Whole);
 
-    private static string? ReadSaveFile()
+    /// <summary>Reads the save entry by entry: a damaged animal is named in a warning and skipped, the others are kept.</summary>
+    private Copy Parse(string text, string what)
     {
+        JsonDocument doc;
         try
         {
-            return File.ReadAllText(SavePath, Encoding.UTF8);
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            Log.Warning($"Cannot read the save file {SavePath}: {e.Message}");
-            return null;
+            Log.Warning($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be read ({e.Message}).");
+            return default;
         }
-    }
-
-    private static void WriteSaveFile(string json)
-    {
-        var temp = SavePath + ".tmp";
-        try
+        using (doc)
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                stream.Write(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(json));
-                stream.Flush(flushToDisk: true);
+                Log.Warning($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be read (it is not a JSON object).");
+                return default;
             }
-            File.Move(temp, SavePath, overwrite: true);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Could not write the save file {SavePath}: {e.Message}");
+            var state = new GameState();
+            if (!root.TryGetProperty("animals", out var list) || list.ValueKind == JsonValueKind.Null) return new(state, true);
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                Log.Warning($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be read (\"animals\" is not a list).");
+                return default;
+            }
+            var damaged = 0;
+            var index = 0;
+            foreach (var element in list.EnumerateArray())
+            {
+                if (element.ValueKind == JsonValueKind.Null) { index++; continue; }
+                if (JsonRecords.TryFromJson<AnimalState>(element.GetRawText(), out var animal, out var error) && animal is not null)
+                {
+                    // Hand-edited or older saves may hold nulls; the rest of the game relies on none.
+                    animal.clipName ??= "";
+                    animal.customName ??= animalsConfig.TryGetAnimalDataById(animal.id, out var entry) ? entry.defaultAnimalName : "";
+                    state.animals.Add(animal);
+                }
+                else
+                {
+                    var id = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("id", out var v) ? v.GetRawText() : "?";
+                    Log.Warning($"Animal {index} (id {id}) in {what} is damaged and was skipped ({error}).");
+                    damaged++;
+                }
+                index++;
+            }
+            // Nothing readable in a list that held entries: the copy as a whole is lost.
+            if (damaged > 0 && state.animals.Count == 0) return default;
+            return new(state, damaged == 0);
         }
     }
 
-    private static void KeepCorruptCopy(string text)
-    {
-        var ticks = DateTime.UtcNow.Ticks;
-        var copy = $"{SavePath}.corrupt-{ticks}";
-        while (File.Exists(copy)) copy = $"{SavePath}.corrupt-{++ticks}";
-        try
-        {
-            File.WriteAllText(copy, text);
-            Log.Warning($"Starting a new game; the unreadable save is kept as {copy}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Starting a new game; the unreadable save could not be kept ({e.Message}).");
-        }
-    }
+    private static void WriteSaveFile(string json) => SafeFile.Write(SavePath, json, "the save file");
 }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text;
 using Hollowmere.Platform;
 
 namespace Hollowmere;
@@ -10,9 +9,13 @@ public static class SavWav
     public const int HEADER_SIZE = 44;
     private const int MaxChannels = 8;
 
+    /// <summary>Longest file read back: ten seconds of 48 kHz stereo, with room for extra header chunks.</summary>
+    public const long MaxFileBytes = 10L * 48_000 * 2 * 2 + 4096;
+
     /// <summary>
     /// Writes <paramref name="clip"/> under <paramref name="filename"/> (a bare name or a full path inside the Recordings folder,
-    /// with or without ".wav"). False, with a warning, for a path outside that folder; file-system errors reach the caller.
+    /// with or without ".wav"). The whole file is built first and replaces any old one at once, so a failure keeps the
+    /// old recording. False, with the reason logged, for a path outside that folder or a failed write.
     /// </summary>
     public static bool Save(string filename, AudioClip clip)
     {
@@ -23,14 +26,20 @@ public static class SavWav
             return false;
         }
         Log.Info(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var stream = CreateEmpty(path);
-        ConvertAndWrite(stream, clip);
-        WriteHeader(stream, clip);
-        return true;
+        byte[] bytes;
+        try
+        {
+            bytes = Encode(clip);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot write the recording {path}: {e.Message}");
+            return false;
+        }
+        return SafeFile.Write(path, bytes, "the recording");
     }
 
-    /// <summary>Reads the recording <paramref name="fileName"/> (a bare file name, with or without ".wav"); null when it is missing or unreadable.</summary>
+    /// <summary>Reads the recording <paramref name="fileName"/> (a bare file name, with or without ".wav"); null when it is missing or unusable.</summary>
     public static AudioClip? Load(string fileName)
     {
         var name = WithExtension(fileName);
@@ -40,40 +49,36 @@ public static class SavWav
             return null;
         }
         var path = Path.Combine(RecordingsPrefix(), name);
-        if (!File.Exists(path))
+        switch (SafeFile.Read(path, MaxFileBytes, RecordingsFolder(), out var bytes))
         {
-            Log.Warning("WAV file not found: " + path);
-            return null;
+            case FileReadStatus.Missing:
+                Log.Warning("WAV file not found: " + path);
+                return null;
+            case FileReadStatus.Refused:
+                return null;
         }
 
-        byte[] bytes;
-        try
+        if (!TryFindChunks(bytes, out var format, out var data, out var problem))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cannot read WAV file {path}: {e.Message}");
+            Log.Warning($"WAV file {problem}: {path}");
             return null;
         }
-
-        if (bytes.Length < HEADER_SIZE)
+        var tag = BinaryPrimitives.ReadUInt16LittleEndian(format);
+        var channels = (int)BinaryPrimitives.ReadInt16LittleEndian(format[2..]);
+        var frequency = BinaryPrimitives.ReadInt32LittleEndian(format[4..]);
+        var bits = BinaryPrimitives.ReadUInt16LittleEndian(format[14..]);
+        if (tag != 1 || bits != 16)
         {
-            Log.Warning($"WAV file too short ({bytes.Length} bytes): {path}");
+            Log.Warning($"WAV file is not 16-bit PCM (format {tag}, {bits} bits): {path}");
             return null;
         }
-        var channels = (int)BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22));
-        var frequency = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24));
-        var dataLength = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
         if (channels is < 1 or > MaxChannels || frequency <= 0)
         {
             Log.Warning($"WAV file has an unusable format ({channels} channels, {frequency} Hz): {path}");
             return null;
         }
 
-        // A header that promises more than the file holds (a cut-off write) gives what is there, in whole frames.
-        dataLength = Math.Clamp(dataLength, 0, bytes.Length - HEADER_SIZE);
-        var frames = dataLength / 2 / channels;
+        var frames = data.Length / 2 / channels;
         if (frames == 0)
         {
             Log.Warning($"WAV file holds no sound: {path}");
@@ -82,62 +87,100 @@ public static class SavWav
 
         var samples = new float[frames * channels];
         for (var i = 0; i < samples.Length; i++)
-            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(HEADER_SIZE + 2 * i)) / 32768.0f;
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]) / 32768.0f;
 
         var clip = AudioClip.Create(name, frames, channels, frequency, stream: false);
         clip.SetData(samples, 0);
         return clip;
     }
 
-    private static Stream CreateEmpty(string filepath)
+    /// <summary>
+    /// Walks the RIFF chunks for "fmt " and "data". A data chunk that promises more than the file holds (a cut-off
+    /// write) gives what is there.
+    /// </summary>
+    private static bool TryFindChunks(byte[] bytes, out ReadOnlySpan<byte> format, out ReadOnlySpan<byte> data, out string problem)
     {
-        var stream = new FileStream(filepath, FileMode.Create, FileAccess.ReadWrite);
-        try
+        format = default;
+        data = default;
+        var span = bytes.AsSpan();
+        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span[8..12].SequenceEqual("WAVE"u8))
         {
-            for (var i = 0; i < HEADER_SIZE; i++) stream.WriteByte(0);
+            problem = "is not a RIFF WAVE file";
+            return false;
         }
-        catch
+        var found = false;
+        var at = 12;
+        while (at + 8 <= span.Length)
         {
-            stream.Dispose();
-            throw;
+            var id = span.Slice(at, 4);
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(span[(at + 4)..]);
+            if (size > int.MaxValue)
+            {
+                problem = "has a chunk of impossible length";
+                return false;
+            }
+            var body = span[(at + 8)..];
+            var length = (int)Math.Min(size, (uint)body.Length);
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (length < 16)
+                {
+                    problem = "has a format chunk that is too short";
+                    return false;
+                }
+                format = body[..length];
+                found = true;
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (!found)
+                {
+                    problem = "has no format chunk before its data";
+                    return false;
+                }
+                data = body[..length];
+                problem = "";
+                return true;
+            }
+            // Chunks are padded to an even length.
+            at += 8 + length + (length & 1);
         }
-        return stream;
+        problem = found ? "has no data chunk" : "has no format chunk";
+        return false;
     }
 
-    private static void ConvertAndWrite(Stream stream, AudioClip clip)
+    /// <summary>The file exactly as the game has always written it: the 44-byte header, then the samples.</summary>
+    private static byte[] Encode(AudioClip clip)
     {
-        var samples = new float[clip.Frames * clip.Channels];
+        var frequency = clip.Frequency;
+        var channels = clip.Channels;
+        var samples = new float[clip.Frames * channels];
         clip.GetData(samples, 0);
-        var bytes = new byte[samples.Length * 2];
+        var dataLength = samples.Length * 2;
+        var bytes = new byte[HEADER_SIZE + dataLength];
+        using (var stream = new MemoryStream(bytes))
+        {
+            stream.Write("RIFF"u8);
+            WriteUInt32(stream, (uint)(bytes.Length - 8));
+            stream.Write("WAVE"u8);
+            stream.Write("fmt "u8);
+            WriteUInt32(stream, 16);
+            WriteUInt16(stream, 1);
+            WriteUInt16(stream, (ushort)channels);
+            WriteUInt32(stream, (uint)frequency);
+            WriteUInt32(stream, (uint)(frequency * channels * 2));
+            WriteUInt16(stream, (ushort)(channels * 2));
+            WriteUInt16(stream, 16);
+            stream.Write("data"u8);
+            WriteUInt32(stream, (uint)dataLength);
+        }
         for (var i = 0; i < samples.Length; i++)
         {
             // Clamped first: a cast of an out-of-range value would wrap into a loud click.
             var value = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767.0);
-            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i), value);
+            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(HEADER_SIZE + 2 * i), value);
         }
-        stream.Write(bytes, 0, bytes.Length);
-    }
-
-    private static void WriteHeader(Stream stream, AudioClip clip)
-    {
-        var frequency = clip.Frequency;
-        var channels = clip.Channels;
-        var frames = clip.Frames;
-
-        stream.Seek(0, SeekOrigin.Begin);
-        stream.Write(Encoding.ASCII.GetBytes("RIFF"));
-        WriteUInt32(stream, (uint)(stream.Length - 8));
-        stream.Write(Encoding.ASCII.GetBytes("WAVE"));
-        stream.Write(Encoding.ASCII.GetBytes("fmt "));
-        WriteUInt32(stream, 16);
-        WriteUInt16(stream, 1);
-        WriteUInt16(stream, (ushort)channels);
-        WriteUInt32(stream, (uint)frequency);
-        WriteUInt32(stream, (uint)(frequency * channels * 2));
-        WriteUInt16(stream, (ushort)(channels * 2));
-        WriteUInt16(stream, 16);
-        stream.Write(Encoding.ASCII.GetBytes("data"));
-        WriteUInt32(stream, (uint)(frames * channels * 2));
+        return bytes;
     }
 
     private static void WriteUInt32(Stream stream, uint value)
@@ -159,6 +202,8 @@ public static class SavWav
 
     private static string RecordingsPrefix() => DataFolder.Root + "/Recordings/";
 
+    private static string RecordingsFolder() => Path.Combine(DataFolder.Root, "Recordings");
+
     /// <summary>The path rule: ".wav" unless present, joined under the Recordings folder (a rooted name stands alone).</summary>
     private static string FullPath(string name) => Path.Combine(RecordingsPrefix(), WithExtension(name));
 
@@ -171,7 +216,7 @@ public static class SavWav
 
     private static bool IsInsideRecordings(string path)
     {
-        var folder = Path.GetFullPath(Path.Combine(DataFolder.Root, "Recordings"));
+        var folder = Path.GetFullPath(RecordingsFolder());
         var full = Path.GetFullPath(path);
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
             ? StringComparison.OrdinalIgnoreCase

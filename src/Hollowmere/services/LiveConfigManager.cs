@@ -188,12 +188,12 @@ public sealed class LiveConfigManager : Component
     private void ApplyValues()
     {
         GameConfig.ShowAds = ReadBool("show_ads");
-        GameConfig.Version = unchecked((int)ReadLong("version"));
-        GameConfig.AdsTimer = unchecked((int)ReadLong("ads_timer"));
-        GameConfig.AnimalUnlockMultiplier = (float)ReadDouble("animal_unlock_multiplier");
-        GameConfig.AnimalRewardMultiplier = (float)ReadDouble("animal_reward_multiplier");
-        GameConfig.UnlockWithAdsCount = unchecked((int)ReadLong("unlock_with_ads_count"));
-        GameConfig.AnimalYMultiplier = (float)ReadDouble("animal_y_multiplier");
+        GameConfig.Version = ReadInt("version");
+        GameConfig.AdsTimer = ReadInt("ads_timer");
+        GameConfig.AnimalUnlockMultiplier = ReadFloat("animal_unlock_multiplier");
+        GameConfig.AnimalRewardMultiplier = ReadFloat("animal_reward_multiplier");
+        GameConfig.UnlockWithAdsCount = ReadInt("unlock_with_ads_count");
+        GameConfig.AnimalYMultiplier = ReadFloat("animal_y_multiplier");
         GameConfig.ShowBannerAds = ReadBool("show_banner_ads");
 
         ReadFeaturedGame(_service!.GetValue("featured_game").StringValue);
@@ -212,8 +212,15 @@ public sealed class LiveConfigManager : Component
 
     // A value that is not of its key's type falls back to that key's in-app default, so one bad key spoils nothing else.
     private bool ReadBool(string key) => Read(key, v => v.BooleanValue, Convert.ToBoolean(DefaultOf(key), CultureInfo.InvariantCulture));
-    private long ReadLong(string key) => Read(key, v => v.LongValue, Convert.ToInt64(DefaultOf(key), CultureInfo.InvariantCulture));
-    private double ReadDouble(string key) => Read(key, v => v.DoubleValue, Convert.ToDouble(DefaultOf(key), CultureInfo.InvariantCulture));
+    // Out of range or not finite counts as not of the type: a wrapped or infinite value would hold the game in a bad state.
+    private int ReadInt(string key) => Read(key, v => InRange(v.LongValue), Convert.ToInt32(DefaultOf(key), CultureInfo.InvariantCulture));
+    private float ReadFloat(string key) => Read(key, v => Finite((float)v.DoubleValue), Convert.ToSingle(DefaultOf(key), CultureInfo.InvariantCulture));
+
+    private static int InRange(long value) =>
+        value is >= int.MinValue and <= int.MaxValue ? (int)value : throw new FormatException($"{value} is outside the range of a 32-bit integer.");
+
+    private static float Finite(float value) =>
+        float.IsFinite(value) ? value : throw new FormatException($"{value.ToString(CultureInfo.InvariantCulture)} is not a finite number.");
 
     private T Read<T>(string key, Func<RemoteConfigValue, T> read, T fallback)
     {

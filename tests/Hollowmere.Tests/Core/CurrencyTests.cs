@@ -74,6 +74,9 @@ public sealed class CurrencyTests : IDisposable
 
         Assert.Equal([(125L, 25L), (-75L, -200L)], _events);
         Assert.Equal([100, 125], storedWhenHeard);
+        // Kept by the end-of-frame flush, not by a disk write per change.
+        Assert.Equal(100, w.PrefsOnDisk.GetInt(Key));
+        w.Host.Step();
         Assert.Equal(-75, w.PrefsOnDisk.GetInt(Key));
         var lines = Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Currency ", StringComparison.Ordinal)).ToList();
         Assert.Equal(
@@ -121,6 +124,7 @@ public sealed class CurrencyTests : IDisposable
         RunToLoad();
         CurrencyManager.OnCurrencyChanged += (_, _) => throw new InvalidOperationException("broken listener");
         Assert.Throws<InvalidOperationException>(() => Manager.AddCurrency(40));
+        w.Host.Step();
         Assert.Equal(140, w.PrefsOnDisk.GetInt(Key));
     }
 

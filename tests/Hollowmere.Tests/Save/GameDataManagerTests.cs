@@ -241,7 +241,7 @@ public sealed class GameDataManagerTests : IDisposable
         m.AdoptAnimal(1);
 
         Assert.Contains("\"Rex\"", _world.KeyOnDisk());
-        Assert.True(Log.Contains("Could not write the save file", LogLevel.Error));
+        Assert.True(Log.Contains("Cannot write the save file", LogLevel.Error));
         Assert.Equal("Rex", _world.Start().animalsConfig.GetAnimalDataById(1).animalName);
     }
 

@@ -221,9 +221,10 @@ public sealed class SavWavTests : IDisposable
     }
 
     [Fact]
-    public void A_file_system_error_on_save_reaches_the_caller()
+    public void A_file_system_error_on_save_is_logged_and_reported_as_false()
     {
         File.WriteAllText(Recordings, "a file where the folder should be");
-        Assert.ThrowsAny<IOException>(() => SavWav.Save("1_1", Clip(4, 1, 8_000)));
+        Assert.False(SavWav.Save("1_1", Clip(4, 1, 8_000)));
+        Assert.True(Log.Contains("Cannot write the recording", LogLevel.Error));
     }
 }

@@ -47,16 +47,34 @@ public sealed class RemoteConfigTests : IDisposable
 
         world.RunRemoteConfigStartUp();
 
-        Assert.Equal((false, 7, 30, 3, 3.5f, 2f, 1f, false),
+        // 4294967303 does not fit the version: the default stands, rather than the value wrapped to 7.
+        Assert.Equal((false, 1, 30, 3, 3.5f, 2f, 1f, false),
             (GameConfig.ShowAds, GameConfig.Version, GameConfig.AdsTimer, GameConfig.UnlockWithAdsCount,
              GameConfig.AnimalYMultiplier, GameConfig.AnimalUnlockMultiplier, GameConfig.AnimalRewardMultiplier, GameConfig.ShowBannerAds));
         Assert.True(Log.Contains("AdsTimer: 30 (Source: Remote)"));
-        Assert.True(Log.Contains("Version: 7 (Source: Remote)"));
+        Assert.True(Log.Contains("Version: 1 (Source: Remote)"));
+        Assert.True(Log.Contains("Remote Config value of \"version\" cannot be read", LogLevel.Warning));
         Assert.True(Log.Contains("AnimalRewardMultiplier: 1 (Source: Default)"));
         Assert.True(Log.Contains("Remote Config fetch complete. Activated new data: True"));
         Assert.True(Log.Contains("No featured game data found.", LogLevel.Warning));
         Assert.Equal(1, heard);
         Assert.Equal(1, server.Requests);
+    }
+
+    [Theory]
+    [InlineData("{\"version\": -2147483649, \"ads_timer\": 2147483648}")]
+    [InlineData("{\"version\": \"9999999999999999999\", \"ads_timer\": \"NaN\", \"animal_y_multiplier\": 1e39, \"animal_unlock_multiplier\": \"Infinity\"}")]
+    [InlineData("{\"animal_reward_multiplier\": \"NaN\", \"animal_y_multiplier\": \"-Infinity\"}")]
+    public void Values_outside_their_type_fall_back_to_the_in_app_default_with_a_warning(string body)
+    {
+        var server = Server(_ => LocalServer.Reply.Json(body));
+        var world = World(server);
+
+        world.RunRemoteConfigStartUp();
+
+        Assert.Equal((1, 50, 4f, 1f, 1f),
+            (GameConfig.Version, GameConfig.AdsTimer, GameConfig.AnimalYMultiplier, GameConfig.AnimalUnlockMultiplier, GameConfig.AnimalRewardMultiplier));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot be read") && e.Message.Contains("using its default"));
     }
 
     public static TheoryData<string, string> FailedFetches => new()

@@ -132,21 +132,28 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_write_is_logged_not_thrown_and_retried_at_the_next_flush()
+    public void A_failing_write_is_logged_once_and_retried_with_a_back_off()
     {
         var store = new PreferenceStore(PrefsPath);
+        long now = 0;
+        store.Milliseconds = () => now;
         // A folder where the file should go makes the rename fail.
         Directory.CreateDirectory(PrefsPath);
         store.SetInt("a", 1);
 
-        store.Save();
+        for (var frame = 0; frame < 120; frame++) store.Flush();
+        now = 500;
         store.Flush();
 
-        Assert.True(Log.Contains("Cannot write preferences", LogLevel.Error));
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Cannot write preferences"));
         Assert.True(store.IsDirty);
         Directory.Delete(PrefsPath);
         store.Flush();
+        Assert.False(File.Exists(PrefsPath), "written inside the back-off");
+        now = 1000;
+        store.Flush();
         Assert.Equal(1, new PreferenceStore(PrefsPath).GetInt("a"));
+        Assert.True(Log.Contains("again after", LogLevel.Info));
     }
 
     [Fact]
