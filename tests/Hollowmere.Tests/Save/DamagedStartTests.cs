@@ -22,7 +22,7 @@ public sealed class DamagedStartTests : IDisposable
             : prefs;
         File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), text);
 
-        _world = new GameWorld(GameWorldStart.GameScene, GameWorldServices.QuickStore, dataDir: folder, resetStaticsFirst: true);
+        _world = new GameWorld(GameWorldStart.GameScene, GameWorldServices.QuickStore, dataDir: folder);
         _world.Host.RunSeconds(CurrencyManager.LoadDelay + 0.7f);
 
         Assert.Equal(balance, _world.CounterText);
