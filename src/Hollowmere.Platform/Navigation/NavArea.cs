@@ -321,6 +321,17 @@ public sealed class NavArea
             previous = point;
         }
         corners.Add(to);
+        // Corners sit on cell centres; drop any that its neighbours can see past.
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            for (var i = 1; i < corners.Count - 1; i++)
+            {
+                if (!LineOfSight(corners[i - 1], corners[i + 1])) continue;
+                corners.RemoveAt(i);
+                changed = true;
+            }
+        }
     }
 
     /// <summary>True when every cell the segment touches is walkable (through a corner, both side cells count).</summary>

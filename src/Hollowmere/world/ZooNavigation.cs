@@ -6,8 +6,8 @@ namespace Hollowmere;
 /// <summary>Bakes the zoo's walkable area for the navigation agents.</summary>
 public static class ZooNavigation
 {
-    /// <summary>How far open ground stays clear of solid things, about half an animal's or the avatar's width.</summary>
-    public const float Clearance = 0.2f;
+    /// <summary>How far open ground stays clear of solids: small, so the narrow gaps the avatar squeezes through stay joined.</summary>
+    public const float Clearance = 0.1f;
 
     /// <summary>
     /// The map's walk grid (paths, plaza, gates, enclosure floors), plus the open grass outside the enclosures and
