@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere;
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Navigation;
 
@@ -57,6 +58,27 @@ public sealed class ZooNavigationTests
     private static BlockingShape Inflated(BlockingShape s, float by) => s.Kind == BlockingShapeKind.Circle
         ? BlockingShape.Circle(s.Center, s.Radius + by, s.Source)
         : BlockingShape.Box(s.Center, s.Size + new Vector2(2 * by), s.Source);
+
+    [Theory]
+    [InlineData(AnimalType.polar)]
+    [InlineData(AnimalType.gaot)]
+    [InlineData(AnimalType.duck)]
+    public void An_agent_walks_from_the_spawn_into_a_far_enclosure_and_back(AnimalType kind)
+    {
+        using var t = new TestHost();
+        NavMesh.Area = ZooNavigation.Bake(Map);
+        var go = new GameObject("animal");
+        go.transform.position = new Vector3(Map.CharacterSpawn, 0);
+        var agent = go.AddComponent<NavMeshAgent>(a => a.stoppingDistance = 0.15f);
+        t.Host.Step();
+        foreach (var target in new[] { Map.Area(kind).WalkPoints[^1], Map.CharacterSpawn })
+        {
+            Assert.True(agent.SetDestination(new Vector3(target, 0)));
+            Assert.Equal(NavPathStatus.Complete, agent.pathStatus);
+            Assert.True(t.Host.RunUntil(() => agent.remainingDistance <= agent.stoppingDistance && agent.velocity.LengthSquared() < 0.01f, maxSeconds: 60f));
+            Assert.True(Vector2.Distance(new Vector2(go.transform.position.X, go.transform.position.Y), target) <= 0.16f);
+        }
+    }
 
     [Fact]
     public void Animals_keep_inside_their_fences()
