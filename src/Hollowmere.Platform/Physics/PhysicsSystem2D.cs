@@ -205,7 +205,7 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
                 {
                     var o = _colliders[slot];
                     if (o.isTrigger || o.Body == b) continue;
-                    if (!Penetration(c, o, out var mtv)) continue;
+                    if (!Penetration(c, o, out var mtv) || mtv.LengthSquared() < 1e-12f) continue;
                     MoveTransform(b, mtv);
                     foreach (var own in b.Colliders) own.Center += mtv;
                     // Lose the part of the velocity that drives into the solid.

@@ -21,6 +21,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Velocity is multiplied by 1 / (1 + dt × damping) each step.</summary>
     public float linearDamping;
 
+    /// <summary>Angular velocity is multiplied by 1 / (1 + dt × damping) each step.</summary>
     public float angularDamping = 0.05f;
 
     /// <summary>Multiplies the world's gravity (zero by default in this top-down game).</summary>

@@ -154,6 +154,36 @@ public sealed class TriggerTests : IDisposable
         Assert.Contains(Log.Entries, e => e.Message.Contains("OnTriggerEnter2D"));
     }
 
+    [Fact]
+    public void The_grid_reports_exactly_the_overlapping_pairs_once()
+    {
+        // Mixed sizes, half of them on bodies, and one trigger bigger than the grid takes per item.
+        var random = new Random(7);
+        var colliders = new List<Collider2D>();
+        for (var i = 0; i < 300; i++)
+        {
+            var go = new GameObject($"c{i}");
+            go.transform.position = new Vector3(random.NextSingle() * 40f - 20f, random.NextSingle() * 40f - 20f, 0);
+            if (i % 2 == 0) go.AddComponent<Rigidbody2D>(b => b.bodyType = RigidbodyType2D.Kinematic);
+            Collider2D c = i % 3 == 0
+                ? go.AddComponent<CircleCollider2D>(x => x.radius = 0.05f + random.NextSingle() * 1.5f)
+                : go.AddComponent<BoxCollider2D>(x => x.size = new Vector2(0.1f + random.NextSingle() * 3f, 0.1f + random.NextSingle() * 3f));
+            c.isTrigger = true;
+            go.AddComponent<TriggerLog>(l => l.Journal = _journal);
+            colliders.Add(c);
+        }
+        colliders[1].GetComponent<BoxCollider2D>()!.size = new Vector2(100f, 100f);
+
+        var reported = Step().Where(e => e.Contains(":Enter:")).ToList();
+        var expected = new List<string>();
+        foreach (var a in colliders)
+            foreach (var b in colliders)
+                if (a != b && (a.attachedRigidbody != null || b.attachedRigidbody != null) && PhysicsSystem2D.Penetration(a, b, out _))
+                    expected.Add($"{a.name}:Enter:{b.name}");
+        Assert.True(expected.Count > 300);
+        Assert.Equal(expected.Order(), reported.Order());
+    }
+
     private sealed class Thrower : Component
     {
         protected override void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("boom");
