@@ -22,6 +22,19 @@ foreach (var animals in new[] { 25, 100, 1000 })
         watch.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Console.WriteLine($"animals={animals} coins=200 update_ms={watch.Elapsed.TotalMilliseconds / frames:0.000} alloc_bytes_per_frame={allocated / frames}");
+        if (animals == 1000)
+        {
+            // Every animal sent at once to a ring round the spawn, as a gathering mode does.
+            var agents = Component.FindObjectsOfType<NavMeshAgent>();
+            watch.Restart();
+            for (var i = 0; i < agents.Length; i++)
+            {
+                var angle = MathF.Tau * i / agents.Length;
+                agents[i].SetDestination(new Vector3(layout.CharacterSpawn + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 1.6f, 0));
+            }
+            watch.Stop();
+            Console.WriteLine($"gather_animals={agents.Length} gather_ms={watch.Elapsed.TotalMilliseconds:0.0}");
+        }
     }
     finally
     {

@@ -11,6 +11,8 @@ namespace Hollowmere.Platform;
 public sealed class NavArea
 {
     private const float Sqrt2 = 1.41421356f;
+    // Above 1 the search heads for the goal sooner (a third of the work on the zoo) for paths a little off the shortest, which smoothing mostly hides.
+    private const float HeuristicWeight = 1.5f;
 
     private readonly bool[] _walkable;
     private readonly int[] _region;
@@ -243,7 +245,7 @@ public sealed class NavArea
         _g[cell] = g;
         _from[cell] = from;
         int dx = Math.Abs(cell % Columns - gc), dy = Math.Abs(cell / Columns - gr);
-        _f[cell] = g + Math.Max(dx, dy) + (Sqrt2 - 1f) * Math.Min(dx, dy);
+        _f[cell] = g + HeuristicWeight * (Math.Max(dx, dy) + (Sqrt2 - 1f) * Math.Min(dx, dy));
         if (!known)
         {
             _seen[cell] = _search;

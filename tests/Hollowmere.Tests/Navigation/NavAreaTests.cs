@@ -16,6 +16,17 @@ public sealed class NavAreaTests
         Assert.Equal([new Vector2(1, 1), new Vector2(4, 3)], _corners);
     }
 
+    [Fact]
+    public void The_way_round_the_wall_is_close_to_the_shortest()
+    {
+        _area.CalculatePath(new Vector2(1f, 1f), new Vector2(8f, 1f), _corners);
+        var length = 0f;
+        for (var i = 1; i < _corners.Count; i++) length += Vector2.Distance(_corners[i - 1], _corners[i]);
+        // Over the wall's top corners at (5, 4) and (5.25, 4).
+        var shortest = Vector2.Distance(new(1f, 1f), new(5f, 4f)) + 0.25f + Vector2.Distance(new(5.25f, 4f), new(8f, 1f));
+        Assert.InRange(length, shortest, shortest * 1.05f);
+    }
+
     public static TheoryData<Vector2, NavPathStatus, float> Destinations => new()
     {
         // Round the wall's top.
