@@ -56,10 +56,20 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>Another collider began to overlap a trigger on this object (or this object's collider entered a trigger).</summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    /// <summary>Every fixed step after the enter while the overlap lasts.</summary>
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    /// <summary>The overlap ended: moved apart, a collider disabled, destroyed or made solid, or a body no longer simulated.</summary>
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+
     internal void RunStart() => Start();
     internal void RunUpdate() => Update();
     internal void RunFixedUpdate() => FixedUpdate();
     internal void RunLateUpdate() => LateUpdate();
+    internal void RunTriggerEnter(Collider2D other) => OnTriggerEnter2D(other);
+    internal void RunTriggerStay(Collider2D other) => OnTriggerStay2D(other);
+    internal void RunTriggerExit(Collider2D other) => OnTriggerExit2D(other);
 
     public bool CompareTag(string t) => gameObject.tag == t;
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

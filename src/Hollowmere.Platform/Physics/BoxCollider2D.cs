@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Hollowmere.Platform;
+
+/// <summary>An axis-aligned box collider of <see cref="size"/> local units.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 size = Vector2.One;
+
+    internal override void UpdateShape()
+    {
+        var s = AbsoluteScale();
+        Center = WorldCenter();
+        Half = new Vector2(size.X * s.X, size.Y * s.Y) * 0.5f;
+        IsCircle = false;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// A uniform grid hashed into a fixed table, rebuilt every step from the colliders' boxes. Arrays only grow, so a
+/// steady scene does not allocate. A pair that shares several cells is reported once, in the cell holding the
+/// lower corner of the two boxes' intersection.
+/// </summary>
+internal sealed class BroadPhaseGrid
+{
+    private const int TableSize = 4096;
+    // Boxes covering more cells than this are tested against every query instead.
+    private const int MaxCellsPerItem = 1024;
+
+    private readonly float _cellSize;
+    private readonly int[] _heads = new int[TableSize];
+    private int[] _next = new int[256];
+    private int[] _item = new int[256];
+    private int[] _cellX = new int[256];
+    private int[] _cellY = new int[256];
+    private int _count;
+    private readonly List<int> _oversized = new();
+
+    public BroadPhaseGrid(float cellSize)
+    {
+        _cellSize = cellSize;
+        Clear();
+    }
+
+    public void Clear()
+    {
+        Array.Fill(_heads, -1);
+        _count = 0;
+        _oversized.Clear();
+    }
+
+    public void Insert(int item, Vector2 min, Vector2 max)
+    {
+        var (x0, y0) = Cell(min);
+        var (x1, y1) = Cell(max);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerItem)
+        {
+            _oversized.Add(item);
+            return;
+        }
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+            {
+                if (_count == _next.Length) Grow();
+                var h = Hash(x, y);
+                _next[_count] = _heads[h];
+                _item[_count] = item;
+                _cellX[_count] = x;
+                _cellY[_count] = y;
+                _heads[h] = _count++;
+            }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="result"/> every inserted item (other than <paramref name="self"/>) whose box overlaps
+    /// the query box, each once. <paramref name="boxes"/> gives an item's box.
+    /// </summary>
+    public void Query(int self, Vector2 min, Vector2 max, IBoxes boxes, List<int> result)
+    {
+        var (x0, y0) = Cell(min);
+        var (x1, y1) = Cell(max);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerItem)
+        {
+            // A huge query box: look at everything once.
+            for (var i = 0; i < _count; i++)
+            {
+                var item = _item[i];
+                if (item == self) continue;
+                boxes.Box(item, out var bmin, out var bmax);
+                var (cx, cy) = Cell(Vector2.Max(bmin, min));
+                if (cx != _cellX[i] || cy != _cellY[i]) continue;
+                if (Overlaps(min, max, bmin, bmax)) result.Add(item);
+            }
+        }
+        else
+        {
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                    for (var n = _heads[Hash(x, y)]; n >= 0; n = _next[n])
+                    {
+                        if (_cellX[n] != x || _cellY[n] != y) continue;
+                        var item = _item[n];
+                        if (item == self) continue;
+                        boxes.Box(item, out var bmin, out var bmax);
+                        if (!Overlaps(min, max, bmin, bmax)) continue;
+                        var (cx, cy) = Cell(Vector2.Max(bmin, min));
+                        if (cx == x && cy == y) result.Add(item);
+                    }
+        }
+        foreach (var item in _oversized)
+        {
+            if (item == self) continue;
+            boxes.Box(item, out var bmin, out var bmax);
+            if (Overlaps(min, max, bmin, bmax)) result.Add(item);
+        }
+    }
+
+    private static bool Overlaps(Vector2 amin, Vector2 amax, Vector2 bmin, Vector2 bmax) =>
+        amin.X <= bmax.X && bmin.X <= amax.X && amin.Y <= bmax.Y && bmin.Y <= amax.Y;
+
+    private (int, int) Cell(Vector2 p) => ((int)MathF.Floor(p.X / _cellSize), (int)MathF.Floor(p.Y / _cellSize));
+
+    private static int Hash(int x, int y) => (int)(((uint)x * 73856093u ^ (uint)y * 19349663u) & (TableSize - 1));
+
+    private void Grow()
+    {
+        var size = _next.Length * 2;
+        Array.Resize(ref _next, size);
+        Array.Resize(ref _item, size);
+        Array.Resize(ref _cellX, size);
+        Array.Resize(ref _cellY, size);
+    }
+
+    /// <summary>Where the grid reads an item's box.</summary>
+    internal interface IBoxes
+    {
+        void Box(int item, out Vector2 min, out Vector2 max);
+    }
+}

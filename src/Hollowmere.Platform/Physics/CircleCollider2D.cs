@@ -1,0 +1,16 @@
+namespace Hollowmere.Platform;
+
+/// <summary>A circle collider; the radius grows with the larger of the object's x and y scale.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    public float radius = 0.5f;
+
+    internal override void UpdateShape()
+    {
+        var s = AbsoluteScale();
+        var r = radius * MathF.Max(s.X, s.Y);
+        Center = WorldCenter();
+        Half = new System.Numerics.Vector2(r, r);
+        IsCircle = true;
+    }
+}
