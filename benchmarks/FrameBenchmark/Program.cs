@@ -22,10 +22,11 @@ try
     watch.Stop();
     allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-    Console.WriteLine($"scene start: {startup.Elapsed.TotalMilliseconds:0.0} ms");
-    Console.WriteLine($"frame: {watch.Elapsed.TotalMilliseconds / frames:0.000} ms on average over {frames} frames");
-    Console.WriteLine($"draw commands per frame: {engine.Display.Commands.Count}");
-    Console.WriteLine($"allocated per frame: {allocated / frames / 1024.0:0.0} KiB");
+    Console.WriteLine($"start_ms={startup.Elapsed.TotalMilliseconds:0.0}");
+    Console.WriteLine($"frames={frames}");
+    Console.WriteLine($"update_ms={watch.Elapsed.TotalMilliseconds / frames:0.000}");
+    Console.WriteLine($"draw_commands={engine.Display.Commands.Count}");
+    Console.WriteLine($"alloc_bytes_per_frame={allocated / frames}");
 }
 finally
 {
