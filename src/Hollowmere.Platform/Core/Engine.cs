@@ -129,7 +129,7 @@ public sealed class Engine : IDisposable
         {
             Clock.Advance(realDelta);
             Input.BeginFrame();
-            MainThread.Drain(e => ReportException(null, "posted continuation", e));
+            MainThread.Drain(_reportPosted ??= e => ReportException(null, "posted continuation", e));
             RunSystems(static (s, e) => s.EarlyUpdate(e));
             RunStarts();
             RunFixedSteps();
@@ -190,7 +190,8 @@ public sealed class Engine : IDisposable
             foreach (var r in _renderers)
                 if (r.Started && r.isActiveAndEnabled) _drawOrder.Add(new Renderer.DrawKey(r));
             _drawOrder.Sort();
-            var ctx = new RenderContext(this, camera, Display);
+            var ctx = _renderContext ??= new RenderContext(this, camera, Display);
+            ctx.Begin(camera);
             foreach (var key in _drawOrder)
             {
                 try { key.Renderer.Render(ctx); }
@@ -228,18 +229,27 @@ public sealed class Engine : IDisposable
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
 
+    // Kept between frames so the frame loop makes no garbage.
+    private readonly List<Component> _startBatch = new();
+    private RenderContext? _renderContext;
+    private Action<Exception>? _reportPosted;
+
     private void RunStarts()
     {
         while (_startQueue.Count > 0)
         {
-            var batch = _startQueue.ToArray();
+            // A Start may queue more, which run in the next round.
+            var batch = _startBatch;
+            batch.AddRange(_startQueue);
             _startQueue.Clear();
             foreach (var c in batch)
             {
                 if (c.Started || !c.isActiveAndEnabled) continue;
                 c.Started = true;
-                Guard(c, "Start", c.RunStart);
+                try { c.RunStart(); }
+                catch (Exception e) { ReportException(c, "Start", e); }
             }
+            batch.Clear();
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class Text : Graphic
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         var r = ctx.LocalRect;
-        var lines = Lines(line => ctx.MeasureText(line, fontSize).X, wrap ? r.Width : float.PositiveInfinity);
+        var lines = _drawLines.Get(this, ctx.Engine.TextMeasurer, ctx.PixelScale.Y, wrap ? r.Width : float.PositiveInfinity);
         var lineHeight = fontSize * lineSpacing;
         var block = lines.Count * lineHeight;
         var (column, row) = ((int)alignment % 3, (int)alignment / 3);
@@ -63,6 +63,15 @@ public sealed class Text : Graphic
         }
     }
 
+    // Lines broken for drawing and for layout, kept until the text, its size, the width or the scale changes.
+    private readonly LineCache _drawLines = new();
+    private readonly LineCache _layoutLines = new();
+    private readonly LineCache _unbrokenLines = new();
+
+    /// <summary>The lines at <paramref name="width"/> canvas units, measured at <paramref name="scale"/> pixels per unit.</summary>
+    internal List<string> LayoutLines(ITextMeasurer measurer, float scale, float width) =>
+        (float.IsPositiveInfinity(width) ? _unbrokenLines : _layoutLines).Get(this, measurer, scale, width);
+
     /// <summary>The lines as drawn at <paramref name="width"/>; layout measures with the same breaks.</summary>
     internal List<string> Lines(Func<string, float> measureWidth, float width)
     {
@@ -89,5 +98,34 @@ public sealed class Text : Graphic
             lines.Add(line);
         }
         return lines;
+    }
+
+    private sealed class LineCache
+    {
+        private List<string> _lines = new();
+        private string? _text;
+        private ITextMeasurer? _measurer;
+        private float _fontSize, _scale, _width;
+
+        public List<string> Get(Text t, ITextMeasurer measurer, float scale, float width)
+        {
+            if (ReferenceEquals(_text, t.text) && _measurer == measurer && _fontSize == t.fontSize && _scale == scale && _width == width)
+                return _lines;
+            _text = t.text;
+            _measurer = measurer;
+            _fontSize = t.fontSize;
+            _scale = scale;
+            _width = width;
+            _lines = Break(t, measurer, scale, width);
+            return _lines;
+        }
+
+        // Apart from Get, so the measuring closure is only made when the lines are broken again.
+        private static List<string> Break(Text t, ITextMeasurer measurer, float scale, float width)
+        {
+            if (scale <= 0f) return t.Lines(static _ => 0f, width);
+            var px = t.fontSize * scale;
+            return t.Lines(line => measurer.Measure(line, px).X / scale, width);
+        }
     }
 }
