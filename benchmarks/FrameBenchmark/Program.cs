@@ -13,7 +13,8 @@ try
     host.Step(2);
     startup.Stop();
 
-    host.Step(120); // warm up
+    // Long enough for the JIT to reach its optimised code, so the figures are of warm frames.
+    host.Step(1500);
     const int frames = 1200;
     engine.Input.SetKey(Key.Right, true); // keep the view moving so culling changes
     var allocated = GC.GetAllocatedBytesForCurrentThread();

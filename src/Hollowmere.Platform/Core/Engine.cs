@@ -187,9 +187,18 @@ public sealed class Engine : IDisposable
         {
             Display.Background = camera.backgroundColor;
             _drawOrder.Clear();
+            var anyGroups = SortingGroupsEnabled > 0;
+            _undrawn.Clear();
             foreach (var r in _renderers)
-                if (r.Started && r.isActiveAndEnabled) _drawOrder.Add(new Renderer.DrawKey(r));
-            _drawOrder.Sort();
+            {
+                if (r.Started && r.isActiveAndEnabled) _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
+                else _undrawn.Add(r);
+            }
+            Renderer.DrawKey.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOrder));
+            // The renderers keep this frame's order, so next frame's keys arrive almost sorted.
+            _renderers.Clear();
+            foreach (var key in _drawOrder) _renderers.Add(key.Renderer);
+            _renderers.AddRange(_undrawn);
             var ctx = _renderContext ??= new RenderContext(this, camera, Display);
             ctx.Begin(camera);
             foreach (var key in _drawOrder)
@@ -232,7 +241,11 @@ public sealed class Engine : IDisposable
     // Kept between frames so the frame loop makes no garbage.
     private readonly List<Component> _startBatch = new();
     private RenderContext? _renderContext;
+    private readonly List<Renderer> _undrawn = new();
     private Action<Exception>? _reportPosted;
+
+    /// <summary>Sorting groups enabled in this engine's scenes.</summary>
+    internal int SortingGroupsEnabled { get; set; }
 
     private void RunStarts()
     {
@@ -343,6 +356,8 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys what was marked this frame; OnDestroy may mark more, which goes too.</summary>
     internal void DestroyPendingNow()
     {
+        // Nothing marked: the lists hold nothing dead that the frame loop would not skip anyway.
+        if (_destroyQueue.Count == 0 && _destroyComponentQueue.Count == 0) return;
         while (_destroyQueue.Count > 0 || _destroyComponentQueue.Count > 0)
         {
             var components = _destroyComponentQueue.ToArray();
