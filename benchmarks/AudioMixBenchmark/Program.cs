@@ -64,6 +64,7 @@ internal static class Program
     private static List<AudioSource> Build(AudioSystem audio)
     {
         var mixer = audio.Mixer;
+        Hollowmere.Scenes.AudioBuilder.DeclareMixer(mixer);
         var ears = new GameObject("listener").AddComponent<AudioListener>();
         ears.transform.position = Vector3.Zero;
         var sources = new List<AudioSource>();

@@ -26,11 +26,9 @@ public sealed class AudioSystem : EngineSystem
     {
         _renderer = new AudioRenderer(_commands);
         Mixer = new AudioMixer(this);
-        foreach (var name in new[] { "Music", "SFX", "UI", "Voices", "Cursed" })
-            Mixer.ExposeVolume(name + "Vol", Mixer.AddGroup(name));
-        Mixer.FindGroup("Cursed")!.effect = new LowPassDistortion();
     }
 
+    /// <summary>The master and whatever groups the game adds under it.</summary>
     public AudioMixer Mixer { get; }
 
     /// <summary>The listener in use: the most recently enabled one, or null.</summary>
