@@ -30,7 +30,9 @@ internal static class Program
 
             var block = new float[AudioSystem.BlockFrames * 2];
             var blocks = (int)Math.Ceiling(AudioSeconds * AudioSystem.SampleRate / AudioSystem.BlockFrames);
-            for (var i = 0; i < 200; i++) audio.Render(block);
+            // Half a second of mixing lets the JIT replace its first quick code with the optimised one.
+            var warm = Stopwatch.StartNew();
+            while (warm.ElapsedMilliseconds < 500) audio.Render(block);
 
             var process = Process.GetCurrentProcess();
             var cpu = process.TotalProcessorTime;

@@ -161,7 +161,7 @@ internal sealed class AudioRenderer
         for (var g = 0; g < _groupCount; g++) _buses[g].AsSpan(0, output.Length).Clear();
 
         foreach (ref var v in _voices.AsSpan())
-            if (v.Active) Mix(ref v, _buses[v.Group], frames);
+            if (v.Active) Mix(ref v, _buses[v.Group].AsSpan(0, output.Length), frames);
 
         // A child's index is always above its parent's, so walking down sums every bus into its parent in time.
         for (var g = _groupCount - 1; g >= 0; g--)
@@ -223,7 +223,7 @@ internal sealed class AudioRenderer
         }
     }
 
-    private static void Mix(ref MixVoice v, float[] bus, int frames)
+    private static void Mix(ref MixVoice v, Span<float> bus, int frames)
     {
         var start = 0;
         if (v.Delay > 0)
@@ -237,9 +237,10 @@ internal sealed class AudioRenderer
             v.Delay = 0;
         }
 
+        // One read of the clip's samples per block: a SetData meanwhile swaps in a new array for the next block.
         var data = v.Clip!.Samples;
         var length = v.Frames;
-        var channels = v.Channels;
+        var stereo = v.Channels != 1;
         var step = v.Pitch * v.Ratio;
         var pos = v.Position;
         var loop = v.Loop;
@@ -250,7 +251,8 @@ internal sealed class AudioRenderer
         var dr = (v.TargetR - gr) / count;
         var ended = false;
 
-        for (var f = start; f < frames; f++)
+        var f = start;
+        while (f < frames)
         {
             if (pos >= length)
             {
@@ -261,18 +263,28 @@ internal sealed class AudioRenderer
                 }
                 pos %= length;
             }
+            // Frames whose next sample is still inside the clip run in a tight loop; the last frame before the end
+            // (where a loop reads on from the first) takes the careful path below.
+            var run = Math.Min(frames - f, SafeRun(pos, step, length));
+            if (run > 0)
+            {
+                if (stereo) RunStereo(data, v.Channels, bus, f, run, ref pos, step, ref gl, ref gr, dl, dr);
+                else RunMono(data, bus, f, run, ref pos, step, ref gl, ref gr, dl, dr);
+                f += run;
+                continue;
+            }
             var i0 = (int)pos;
             var t = (float)(pos - i0);
-            // Past the last frame a loop reads on from the first, so the seam interpolates like any other pair.
             var i1 = i0 + 1 < length ? i0 + 1 : loop ? 0 : i0;
             float l, r;
-            if (channels == 1)
+            if (!stereo)
             {
                 var a = data[i0];
                 l = r = a + (data[i1] - a) * t;
             }
             else
             {
+                var channels = v.Channels;
                 var a = data[i0 * channels];
                 var b = data[i0 * channels + 1];
                 l = a + (data[i1 * channels] - a) * t;
@@ -283,6 +295,7 @@ internal sealed class AudioRenderer
             gl += dl;
             gr += dr;
             pos += step;
+            f++;
         }
 
         if (ended)
@@ -293,5 +306,62 @@ internal sealed class AudioRenderer
         v.Position = pos;
         v.GainL = v.TargetL;
         v.GainR = v.TargetR;
+    }
+
+    // Frames from pos on that stay short of the last frame, one less for rounding in the running sum.
+    private static int SafeRun(double pos, double step, int length)
+    {
+        var room = length - 1 - pos;
+        if (room <= 0) return 0;
+        if (step <= 0) return int.MaxValue;
+        var n = Math.Ceiling(room / step) - 1;
+        return n >= int.MaxValue ? int.MaxValue : (int)n;
+    }
+
+    private static void RunMono(ReadOnlySpan<float> data, Span<float> bus, int f, int run, ref double pos, double step,
+        ref float gl, ref float gr, float dl, float dr)
+    {
+        var p = pos;
+        float l = gl, r = gr;
+        var o = bus.Slice(2 * f, 2 * run);
+        for (var k = 0; k < o.Length; k += 2)
+        {
+            var i0 = (int)p;
+            var t = (float)(p - i0);
+            var a = data[i0];
+            var x = a + (data[i0 + 1] - a) * t;
+            o[k] += x * l;
+            o[k + 1] += x * r;
+            l += dl;
+            r += dr;
+            p += step;
+        }
+        pos = p;
+        gl = l;
+        gr = r;
+    }
+
+    private static void RunStereo(ReadOnlySpan<float> data, int channels, Span<float> bus, int f, int run, ref double pos, double step,
+        ref float gl, ref float gr, float dl, float dr)
+    {
+        var p = pos;
+        float l = gl, r = gr;
+        var o = bus.Slice(2 * f, 2 * run);
+        for (var k = 0; k < o.Length; k += 2)
+        {
+            var i0 = (int)p;
+            var t = (float)(p - i0);
+            var j = i0 * channels;
+            var a = data[j];
+            var b = data[j + 1];
+            o[k] += (a + (data[j + channels] - a) * t) * l;
+            o[k + 1] += (b + (data[j + channels + 1] - b) * t) * r;
+            l += dl;
+            r += dr;
+            p += step;
+        }
+        pos = p;
+        gl = l;
+        gr = r;
     }
 }
