@@ -20,6 +20,7 @@ internal sealed class AudioRenderer
     private readonly IAudioEffect?[] _effects = new IAudioEffect?[MaxGroups];
     private int _groupCount = 1;
     private long _serial;
+    private bool _faultLogged;
 
     public AudioRenderer(AudioCommandRing commands)
     {
@@ -29,6 +30,12 @@ internal sealed class AudioRenderer
     }
 
     public AudioMonitor Monitor { get; } = new(MonitorFrames);
+
+    /// <summary>What the mixer tells the main thread: main voices taken over by other sounds.</summary>
+    public AudioCommandRing Reports { get; } = new(256);
+
+    /// <summary>Runs on the mixing thread before each block; tests make it throw to see the mix survive.</summary>
+    internal Action? BeforeBlock { get; set; }
 
     public int ActiveVoices
     {
@@ -47,8 +54,19 @@ internal sealed class AudioRenderer
         var block = AudioSystem.BlockFrames * 2;
         for (var offset = 0; offset < stereo.Length; offset += block)
         {
-            DrainCommands();
-            RenderBlock(stereo.Slice(offset, Math.Min(block, stereo.Length - offset)));
+            var slice = stereo.Slice(offset, Math.Min(block, stereo.Length - offset));
+            try
+            {
+                BeforeBlock?.Invoke();
+                DrainCommands();
+                RenderBlock(slice);
+            }
+            catch (Exception e)
+            {
+                // The block is lost to silence; the next one mixes as usual.
+                slice.Clear();
+                Fault(e);
+            }
         }
     }
 
@@ -107,6 +125,8 @@ internal sealed class AudioRenderer
     {
         var clip = c.Clip!;
         ref var v = ref _voices[index];
+        // Another source's main voice (or this source's one-shot slot) is taken over: its source must hear of it.
+        if (v.Active && v.IsMain && !(isMain && v.Source == c.Target)) ReportTaken(in v);
         v = new MixVoice
         {
             Active = true,
@@ -123,6 +143,7 @@ internal sealed class AudioRenderer
             Delay = c.DelayFrames,
             Scale = c.Scale,
             Group = c.Group,
+            Generation = c.Generation,
             TargetL = c.GainL * c.Scale,
             TargetR = c.GainR * c.Scale,
         };
@@ -161,7 +182,20 @@ internal sealed class AudioRenderer
         for (var g = 0; g < _groupCount; g++) _buses[g].AsSpan(0, output.Length).Clear();
 
         foreach (ref var v in _voices.AsSpan())
-            if (v.Active) Mix(ref v, _buses[v.Group].AsSpan(0, output.Length), frames);
+        {
+            if (!v.Active) continue;
+            try
+            {
+                Mix(ref v, _buses[v.Group].AsSpan(0, output.Length), frames);
+            }
+            catch (Exception e)
+            {
+                // A voice that cannot be mixed is dropped; the others play on.
+                if (v.IsMain) ReportTaken(in v);
+                v = default;
+                Fault(e);
+            }
+        }
 
         // A child's index is always above its parent's, so walking down sums every bus into its parent in time.
         for (var g = _groupCount - 1; g >= 0; g--)
@@ -175,6 +209,17 @@ internal sealed class AudioRenderer
             else AddScaled(bus, _buses[_parents[g]].AsSpan(0, output.Length), from, to, frames);
         }
         Monitor.Write(output);
+    }
+
+    private void ReportTaken(in MixVoice v) =>
+        Reports.TryPost(new AudioCommand { Kind = AudioCommandKind.VoiceTaken, Target = v.Source, Generation = v.Generation });
+
+    // Logged once: a fault that repeats every block would otherwise flood the log from the mix thread.
+    private void Fault(Exception e)
+    {
+        if (_faultLogged) return;
+        _faultLogged = true;
+        Log.Error($"The mixer hit an error and mixes on: {e}");
     }
 
     private void ApplyEffect(int group, Span<float> bus)
