@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hollowmere.Platform;
 
 /// <summary>
@@ -18,6 +20,8 @@ internal sealed class AudioRenderer
     private readonly float[] _groupGain = new float[MaxGroups];
     private readonly float[] _groupTarget = new float[MaxGroups];
     private readonly IAudioEffect?[] _effects = new IAudioEffect?[MaxGroups];
+    // Buses written in this block; the rest hold zeros and are neither cleared nor summed.
+    private readonly bool[] _live = new bool[MaxGroups];
     private int _groupCount = 1;
     private long _serial;
     private bool _faultLogged;
@@ -179,11 +183,17 @@ internal sealed class AudioRenderer
     private void RenderBlock(Span<float> output)
     {
         var frames = output.Length / 2;
-        for (var g = 0; g < _groupCount; g++) _buses[g].AsSpan(0, output.Length).Clear();
+        for (var g = 0; g < _groupCount; g++)
+        {
+            if (!_live[g]) continue;
+            Array.Clear(_buses[g]);
+            _live[g] = false;
+        }
 
         foreach (ref var v in _voices.AsSpan())
         {
             if (!v.Active) continue;
+            _live[v.Group] = true;
             try
             {
                 Mix(ref v, _buses[v.Group].AsSpan(0, output.Length), frames);
@@ -201,12 +211,21 @@ internal sealed class AudioRenderer
         for (var g = _groupCount - 1; g >= 0; g--)
         {
             var bus = _buses[g].AsSpan(0, output.Length);
-            ApplyEffect(g, bus);
+            if (_effects[g] != null)
+            {
+                // An effect may ring on after its input stops.
+                ApplyEffect(g, bus);
+                _live[g] = true;
+            }
             var from = _groupGain[g];
             var to = _groupTarget[g];
             _groupGain[g] = to;
             if (g == 0) WriteMaster(bus, output, from, to, frames);
-            else AddScaled(bus, _buses[_parents[g]].AsSpan(0, output.Length), from, to, frames);
+            else if (_live[g])
+            {
+                AddScaled(bus, _buses[_parents[g]].AsSpan(0, output.Length), from, to, frames);
+                _live[_parents[g]] = true;
+            }
         }
         Monitor.Write(output);
     }
@@ -243,7 +262,14 @@ internal sealed class AudioRenderer
         if (from == to)
         {
             if (to == 0f) return;
-            for (var i = 0; i < bus.Length; i++) into[i] += bus[i] * to;
+            var i = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var scale = new Vector<float>(to);
+                for (; i <= bus.Length - Vector<float>.Count; i += Vector<float>.Count)
+                    (new Vector<float>(into[i..]) + new Vector<float>(bus[i..]) * scale).CopyTo(into[i..]);
+            }
+            for (; i < bus.Length; i++) into[i] += bus[i] * to;
             return;
         }
         var step = (to - from) / frames;

@@ -194,11 +194,15 @@ public sealed class Engine : IDisposable
                 if (r.Started && r.isActiveAndEnabled) _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
                 else _undrawn.Add(r);
             }
-            Renderer.DrawKey.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOrder));
-            // The renderers keep this frame's order, so next frame's keys arrive almost sorted.
-            _renderers.Clear();
-            foreach (var key in _drawOrder) _renderers.Add(key.Renderer);
-            _renderers.AddRange(_undrawn);
+            // Drawn ones after an undrawn one: the list is not in draw order then.
+            var mixed = _undrawn.Count > 0 && _renderers[_drawOrder.Count] != _undrawn[0];
+            if (Renderer.DrawKey.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOrder)) || mixed)
+            {
+                // The renderers keep this frame's order, so next frame's keys arrive almost sorted.
+                _renderers.Clear();
+                foreach (var key in _drawOrder) _renderers.Add(key.Renderer);
+                _renderers.AddRange(_undrawn);
+            }
             var ctx = _renderContext ??= new RenderContext(this, camera, Display);
             ctx.Begin(camera);
             foreach (var key in _drawOrder)
@@ -271,6 +275,8 @@ public sealed class Engine : IDisposable
         if (_added.Count == 0) return;
         foreach (var c in _added)
         {
+            // Only components with a frame phase join the list the phases walk.
+            if (c.Phases == ComponentPhases.None) continue;
             var i = _components.BinarySearch(c, PhaseOrder.Instance);
             _components.Insert(i < 0 ? ~i : i, c);
         }

@@ -35,24 +35,28 @@ public abstract class Renderer : Component
         /// Sorts keys that are mostly in order already (last frame's order) by insertion; input far out of
         /// order (a new scene) goes to the general sort instead.
         /// </summary>
-        public static void Sort(Span<DrawKey> keys)
+        /// <returns>True when any key moved.</returns>
+        public static bool Sort(Span<DrawKey> keys)
         {
             var budget = keys.Length * 8;
+            var moved = false;
             for (var i = 1; i < keys.Length; i++)
             {
                 var key = keys[i];
                 var j = i - 1;
                 while (j >= 0 && keys[j].CompareTo(key) > 0)
                 {
+                    moved = true;
                     keys[j + 1] = keys[j];
                     j--;
                     if (--budget >= 0) continue;
                     keys[j + 1] = key;
                     keys.Sort();
-                    return;
+                    return true;
                 }
-                keys[j + 1] = key;
+                if (j + 1 != i) keys[j + 1] = key;
             }
+            return moved;
         }
 
         public int CompareTo(DrawKey other)
