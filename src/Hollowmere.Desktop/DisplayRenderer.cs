@@ -187,10 +187,12 @@ internal sealed class DisplayRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f || c.Color.A == 0) return;
         SetBlend(BlendMode.Alpha);
-        var size = _font.Measure(c.Text, c.FontSize);
+        // The block's height as the font measures it, without splitting the text into new strings.
+        var lines = c.Text.AsSpan().Count('\n') + 1;
+        var height = c.FontSize + (lines - 1) * c.FontSize * DesktopFont.LineSpacing;
         var b = c.Bounds;
         var centre = b.Center;
-        var y = b.Y + (b.Height - size.Y) / 2f;
+        var y = b.Y + (b.Height - height) / 2f;
         var spacing = _font.Spacing(c.FontSize);
         var colour = ToRaylib(c.Color);
         // Line by line without splitting: a span per line makes no strings for the measure.

@@ -49,9 +49,6 @@ public static class LayoutUtility
             var width = t.wrap ? rt.rect.Width : float.PositiveInfinity;
             return t.LayoutLines(measurer, scale, width).Count * t.fontSize * t.lineSpacing;
         }
-        var lines = t.LayoutLines(measurer, scale, float.PositiveInfinity);
-        var widest = 0f;
-        foreach (var line in lines) widest = MathF.Max(widest, measurer.Measure(line, t.fontSize * scale).X / scale);
-        return widest + TextSlack;
+        return t.UnbrokenWidth(measurer, scale) + TextSlack;
     }
 }
