@@ -26,6 +26,9 @@ internal sealed class AudioRenderer
     private long _serial;
     private bool _faultLogged;
 
+    // The mix may run on its own thread, which has no running engine: faults go to the engine that made the mixer.
+    private readonly EngineLog? _log = Engine.Current?.Log;
+
     public AudioRenderer(AudioCommandRing commands)
     {
         _commands = commands;
@@ -238,7 +241,7 @@ internal sealed class AudioRenderer
     {
         if (_faultLogged) return;
         _faultLogged = true;
-        Log.Error($"The mixer hit an error and mixes on: {e}");
+        Log.Write(_log, LogLevel.Error, $"The mixer hit an error and mixes on: {e}");
     }
 
     private void ApplyEffect(int group, Span<float> bus)
@@ -253,7 +256,7 @@ internal sealed class AudioRenderer
         {
             // A throwing effect would otherwise fault every block; the group plays on without it.
             _effects[group] = null;
-            Log.Error($"Audio effect {effect.GetType().Name} failed and was removed: {e}");
+            Log.Write(_log, LogLevel.Error, $"Audio effect {effect.GetType().Name} failed and was removed: {e}");
         }
     }
 

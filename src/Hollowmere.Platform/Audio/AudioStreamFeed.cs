@@ -15,6 +15,8 @@ public sealed class AudioStreamFeed : IDisposable
     private readonly Thread _thread;
     private readonly int _aheadFrames;
     private volatile bool _stopping;
+    // Taken on the main thread: the mix thread runs no engine of its own.
+    private readonly EngineLog? _log = Engine.Current?.Log;
     private long _framesRead;
     private long _framesMissed;
 
@@ -79,7 +81,7 @@ public sealed class AudioStreamFeed : IDisposable
             {
                 // The renderer keeps its own faults; anything else is logged once and the loop goes round again,
                 // since an exception must not end the process from a background thread.
-                if (!logged) Log.Error($"The audio mix thread hit an error and mixes on: {e}");
+                if (!logged) Log.Write(_log, LogLevel.Error, $"The audio mix thread hit an error and mixes on: {e}");
                 logged = true;
             }
         }
