@@ -19,7 +19,8 @@ public sealed class NetworkRunner : Component, ITransportListener
     private const int InputHistory = 8;
     // A peer's inputs wait until two are queued, so one late or lost packet does not starve a tick.
     private const int InputBufferTarget = 2;
-    private const int InputQueueLimit = 4;
+    private const int InputQueueLimit = 8;
+    private const int MaxRepeatedInputs = 6;
     private const int MaxPacketBytes = 1200;
     private const int MaxSnapshotEntries = 48;
     private const int MaxPlayers = 16;
@@ -37,6 +38,10 @@ public sealed class NetworkRunner : Component, ITransportListener
         public bool Buffering = true;
         public bool WarnedNonFinite;
         public uint LastConsumed;
+        public uint Next;
+        public int Repeats;
+        public int Waited;
+        public readonly InputSlot Last = new();
         public readonly InputSlot Current = new();
         public readonly List<InputSlot> Queue = new(InputQueueLimit + InputRedundancy);
         public readonly Stack<InputSlot> Free = new();
@@ -341,17 +346,42 @@ public sealed class NetworkRunner : Component, ITransportListener
         TickObjects();
     }
 
+    // One input per tick in sequence. A missing one (late or lost) is covered by the last input for a few ticks,
+    // so a lost packet never stops an avatar.
     private void ConsumeInput(Peer p)
     {
         p.Current.Clear();
-        if (p.Buffering && p.Queue.Count >= InputBufferTarget) p.Buffering = false;
-        if (!p.Buffering && p.Queue.Count > 0)
+        if (p.Buffering)
+        {
+            if (p.Queue.Count < InputBufferTarget)
+            {
+                Raise((p.Player, p.Current), static (t, r, a) => t.OnInputMissing(r, a.Player, a.Current));
+                return;
+            }
+            p.Buffering = false;
+            p.Next = p.Queue[0].Sequence;
+        }
+        // A missing input waited for a tick is given up, as is anything too far behind; that player then runs a
+        // tick later than before, which absorbs the next late packet.
+        if (p.Queue.Count > 0 && p.Queue[0].Sequence != p.Next && (p.Waited > 0 || p.Queue.Count >= InputQueueLimit))
+            p.Next = p.Queue[0].Sequence;
+        if (p.Queue.Count > 0 && p.Queue[0].Sequence == p.Next)
         {
             var next = p.Queue[0];
             p.Queue.RemoveAt(0);
             p.Current.CopyFrom(next);
-            p.LastConsumed = next.Sequence;
+            p.Last.CopyFrom(next);
             p.Free.Push(next);
+            p.Repeats = 0;
+            p.Waited = 0;
+            p.LastConsumed = p.Next++;
+            return;
+        }
+        p.Waited++;
+        if (p.Repeats < MaxRepeatedInputs && p.Last.Sequence != 0)
+        {
+            p.Repeats++;
+            p.Current.CopyFrom(p.Last);
             return;
         }
         Raise((p.Player, p.Current), static (t, r, a) => t.OnInputMissing(r, a.Player, a.Current));
