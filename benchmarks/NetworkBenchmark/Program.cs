@@ -70,6 +70,7 @@ try
     foreach (var p in players) p.Turns.Clear();
     var sent = runners.Skip(1).Sum(r => r.BytesSent + r.BytesReceived);
     var from = frames;
+    var allocated = GC.GetAllocatedBytesForCurrentThread();
     for (var f = 0; f < seconds * 60; f++)
     {
         Step();
@@ -82,6 +83,7 @@ try
             seen.Add((owner, frames));
         }
     }
+    allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
     var traffic = runners.Skip(1).Sum(r => r.BytesSent + r.BytesReceived) - sent;
 
     // Each turn is matched with the first change seen on each observer at or after it.
@@ -106,6 +108,7 @@ try
     Console.WriteLine($"turns_measured={latencies.Count}");
     Console.WriteLine($"input_to_proxy_ticks={Percentile(0.5)}/{Percentile(0.99)}");
     Console.WriteLine($"bytes_per_second_per_player={traffic / 3 / seconds}");
+    Console.WriteLine($"allocated_bytes_per_frame={allocated / (seconds * 60)}");
 }
 finally
 {

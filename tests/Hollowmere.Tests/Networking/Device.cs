@@ -28,11 +28,10 @@ internal sealed class Device : IDisposable
 
     public void Step() => Host.Engine.Step(Frame);
 
-    public Task<SessionStartResult> Start(SessionMode mode, string code, INetTransport? transport = null, int port = 0)
-    {
-        Started = Runner.Start(new SessionStartArgs { Mode = mode, SessionName = code, Transport = transport, Port = port });
-        return Started;
-    }
+    public Task<SessionStartResult> Start(SessionMode mode, string code, INetTransport? transport = null, int port = 0) =>
+        Start(new SessionStartArgs { Mode = mode, SessionName = code, Transport = transport, Port = port });
+
+    public Task<SessionStartResult> Start(SessionStartArgs? args) => Started = Runner.Start(args!);
 
     /// <summary>Destroys the runner's object and puts a fresh runner in its place, as a second button press does.</summary>
     public void ReplaceRunner(Action<NetworkRunner, SessionRecorder>? configure = null)

@@ -100,6 +100,51 @@ public sealed class InMemorySessionTests : IDisposable
         Assert.True(_s.StepUntil(() => client.Runner.Objects.Count == 1));
     }
 
+    public static TheoryData<string, Func<SessionStartArgs?>, ShutdownReason> FailedStarts => new()
+    {
+        { "no arguments", () => null, ShutdownReason.BadArguments },
+        { "no players", () => new SessionStartArgs { SessionName = "ABCDEF", PlayerCount = 0 }, ShutdownReason.BadArguments },
+        { "tick rate", () => new SessionStartArgs { SessionName = "ABCDEF", TickRate = 0 }, ShutdownReason.BadArguments },
+        { "bad host address", () => new SessionStartArgs { Mode = SessionMode.Client, SessionName = "ABCDEF", HostAddress = "not an address" }, ShutdownReason.BadArguments },
+        { "port taken", () => new SessionStartArgs { SessionName = "ABCDEF", Port = Port }, ShutdownReason.AddressInUse },
+        { "no host", () => new SessionStartArgs { Mode = SessionMode.Client, SessionName = "ABCDEF", Port = Port + 1 }, ShutdownReason.SessionNotFound },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedStarts))]
+    public void AFailedStartIsAResultWithItsReasonAndTheShutdownCallback(string what, Func<SessionStartArgs?> args, ShutdownReason reason)
+    {
+        var hub = new InMemoryHub();
+        _s.Add("host");
+        var device = _s.Add(what);
+        _s.HostOnHub(hub, Port);
+        var a = args();
+        if (a != null) a.Transport = hub.CreateTransport();
+        var start = device.Start(a);
+        Assert.False(start.IsCompleted);
+        Assert.Empty(device.Recorder.Events);
+        Assert.True(_s.StepUntil(() => start.IsCompleted, 120));
+        Assert.Equal(reason, device.Result.Reason);
+        Assert.Equal($"shutdown {reason}", device.Recorder.Events[^1]);
+        Assert.False(device.Runner.IsRunning);
+    }
+
+    [Fact]
+    public void ASecondStartIsRefusedAndTicksRunOnUnscaledTime()
+    {
+        var hub = new InMemoryHub();
+        _s.Add("host");
+        _s.HostOnHub(hub, Port);
+        _s.Host.Start(new SessionStartArgs { SessionName = "ABCDEF", Transport = hub.CreateTransport() });
+        Assert.Equal(ShutdownReason.AlreadyStarted, _s.Host.Result.Reason);
+        Assert.True(_s.Host.Runner.IsServer);
+
+        _s.Host.Host.Engine.Clock.Scale = 0;
+        var tick = _s.Host.Runner.Tick;
+        _s.Step(60);
+        Assert.Equal(tick + 60, _s.Host.Runner.Tick);
+    }
+
     private sealed class SharedTarget : INetworkRunnerCallbacks
     {
         public readonly List<string> Events = new();
