@@ -145,6 +145,68 @@ public sealed class InMemorySessionTests : IDisposable
         Assert.Equal(tick + 60, _s.Host.Runner.Tick);
     }
 
+    [Fact]
+    public void AClientDropsMalformedPacketsFromItsHostWithAWarning()
+    {
+        var hub = new InMemoryHub();
+        var fake = hub.CreateTransport();
+        Assert.True(fake.Start(System.Net.IPAddress.Loopback, Port));
+        var host = new FakeHost();
+        var client = _s.Add("client");
+        client.Start(SessionMode.Client, "ABCDEF", hub.CreateTransport(), Port);
+        void Pump(params byte[][] packets)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                fake.Receive(host);
+                foreach (var p in packets) fake.Send(host.Peer, p, p.Length, TransportDelivery.ReliableOrdered);
+                packets = [];
+                fake.Update(Device.Frame);
+                client.Step();
+            }
+        }
+        Pump();
+        Assert.True(host.Peer >= 0);
+
+        var welcome = new LiteNetLib.Utils.NetDataWriter();
+        welcome.Put((byte)1);
+        welcome.Put(2);
+        welcome.Put(60);
+        welcome.Put(100u);
+        welcome.Put(0);
+        welcome.Put((byte)2);
+        welcome.Put(1);
+        welcome.Put(2);
+        var good = welcome.CopyData();
+        Pump(
+            good[..^2],                                                    // welcome cut short
+            [1, 2, 0, 0, 0, 60, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 200],     // welcome with 200 players
+            [4, 1, 0, 0, 0],                                               // a spawn before the welcome
+            [0]);                                                          // no such message
+        Assert.True(client.Runner.IsStarting);
+        Pump(good);
+        Assert.True(client.Runner.IsRunning);
+        Assert.Equal(new PlayerId(2), client.Runner.LocalPlayer);
+        Pump(
+            [6, 200, 0, 0, 0, 1, 7, 0, 0, 0],                              // snapshot entry cut short
+            [6, 201, 0, 0, 0, 1, 7, 0, 0, 0, 0, 0, 192, 127, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0], // NaN position
+            [5],                                                           // despawn without its id
+            new byte[1300]);                                               // oversized
+
+        Assert.Equal(8, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Dropped a malformed")));
+        Assert.True(client.Runner.IsRunning);
+        fake.Stop();
+    }
+
+    private sealed class FakeHost : ITransportListener
+    {
+        public int Peer = -1;
+        public ShutdownReason OnConnectRequest(LiteNetLib.Utils.NetDataReader data, string remoteAddress) => ShutdownReason.Ok;
+        public void OnPeerConnected(int peer) => Peer = peer;
+        public void OnPeerDisconnected(int peer, TransportDisconnect cause, ShutdownReason rejectReason) => Peer = -1;
+        public void OnReceive(int peer, LiteNetLib.Utils.NetDataReader data) { }
+    }
+
     private sealed class SharedTarget : INetworkRunnerCallbacks
     {
         public readonly List<string> Events = new();
