@@ -26,6 +26,8 @@ public sealed class NetworkRunner : Component, ITransportListener
     private const int MaxPlayers = 16;
     private const int MalformedWarningLimit = 20;
     private const float CorrectionThreshold = 0.01f;
+    // A host that takes the connection but never welcomes us counts as not found.
+    private const float StartTimeoutSeconds = 10f;
 
     private enum State { Idle, Starting, Running, Stopped }
 
@@ -75,6 +77,7 @@ public sealed class NetworkRunner : Component, ITransportListener
     private uint _lastSnapshotTick;
     private int _tickRate = DefaultTickRate;
     private double _accumulator;
+    private float _startElapsed;
     private bool _inPoll;
     private bool _stopAfterPoll;
     private int _malformed;
@@ -295,6 +298,11 @@ public sealed class NetworkRunner : Component, ITransportListener
         }
         var dt = gameObject.Engine.Clock.UnscaledDelta;
         var transport = _transport!;
+        if (_state == State.Starting && (_startElapsed += dt) > StartTimeoutSeconds)
+        {
+            FailStart(ShutdownReason.SessionNotFound);
+            return;
+        }
         if (_state == State.Starting && _args.Mode == SessionMode.Host) CompleteHostStart();
         if (_state == State.Stopped) return;
         _inPoll = true;

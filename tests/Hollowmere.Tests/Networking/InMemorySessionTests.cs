@@ -198,6 +198,26 @@ public sealed class InMemorySessionTests : IDisposable
         fake.Stop();
     }
 
+    [Fact]
+    public void AHostThatNeverWelcomesEndsTheStartAsNotFound()
+    {
+        var hub = new InMemoryHub();
+        var fake = hub.CreateTransport();
+        Assert.True(fake.Start(System.Net.IPAddress.Loopback, Port));
+        var host = new FakeHost();
+        var client = _s.Add("client");
+        client.Start(SessionMode.Client, "ABCDEF", hub.CreateTransport(), Port);
+        for (var i = 0; i < 660 && !client.Started!.IsCompleted; i++)
+        {
+            fake.Receive(host);
+            fake.Update(Device.Frame);
+            client.Step();
+        }
+        Assert.True(host.Peer >= 0);
+        Assert.Equal(ShutdownReason.SessionNotFound, client.Result.Reason);
+        Assert.Equal(["connect failed SessionNotFound", "shutdown SessionNotFound"], client.Recorder.Events);
+    }
+
     private sealed class FakeHost : ITransportListener
     {
         public int Peer = -1;
