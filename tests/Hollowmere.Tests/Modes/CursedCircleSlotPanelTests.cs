@@ -134,25 +134,31 @@ public sealed class CursedCircleSlotPanelTests : IDisposable
     {
         var world = World(adopted: 8);
         Open();
-        foreach (var id in new[] { 0, 1, 2, 3, 4, 5 }) Press(id);
+        foreach (var id in new[] { 0, 1, 2, 3, 5, 4 }) Press(id);
+        // The last card's 0.2 s shrink is still running for the shorter wait.
         world.Host.RunSeconds(secondsBeforeDelete);
 
-        world.Click(SlotName(2) + " Delete Button");
+        world.Click(SlotName(6) + " Delete Button");
         world.Host.RunSeconds(0.5f);
 
-        Assert.Equal([0, -1, 2, 3, 4, 5], ShownSlots());
-        Assert.Equal([1, 6, 7], ShownCards());
-        var card = Card(1);
+        Assert.Equal([0, 1, 2, 3, 5, -1], ShownSlots());
+        Assert.Equal([4, 6, 7], ShownCards());
+        var card = Card(4);
         Assert.Equal(Vector3.One, card.transform.localScale);
         Assert.False(card.isSelected);
         Assert.True(card.button!.interactable);
-        Assert.Same(world.Component<AnimalSlotUICard>(SlotName(2)), Manager.selectedSlot);
-        Assert.Equal(CursedCircleSceneParts.SlotHighlightColor, PlusColor(2));
+        Assert.Same(world.Component<AnimalSlotUICard>(SlotName(6)), Manager.selectedSlot);
+        Assert.Equal(CursedCircleSceneParts.SlotHighlightColor, PlusColor(6));
         Assert.False(ConfirmEnabled);
 
+        world.Click(SlotName(2) + " Delete Button");
         Press(7);
         world.Host.RunSeconds(0.3f);
-        Assert.Equal([0, 7, 2, 3, 4, 5], ShownSlots());
+        Assert.Equal([0, 7, 2, 3, 5, -1], ShownSlots());
+        Assert.Equal([1, 4, 6], ShownCards());
+        Press(1);
+        world.Host.RunSeconds(0.3f);
+        Assert.Equal([0, 7, 2, 3, 5, 1], ShownSlots());
         Assert.True(ConfirmEnabled);
     }
 
