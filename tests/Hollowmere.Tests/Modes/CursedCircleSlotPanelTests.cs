@@ -245,10 +245,19 @@ public sealed class CursedCircleSlotPanelTests : IDisposable
         Open();
         Press(0);
         world.Host.RunSeconds(0.3f);
+        var voice = Card(0).audioClip;
+        // A re-recording of animal 1 under a new name, as the adoption panel saves it.
+        File.WriteAllBytes(Path.Combine(world.DataDir, "Recordings", "1_2.wav"), TestWav.Bytes(TestWav.Tone(660, VoiceSeconds, 8000), 8000));
+        GameDataManager.Instance!.animalsConfig.SetAnimalAudioClipName(1, "1_2");
 
         Manager.RefreshAnimalsList();
         Manager.RefreshAnimalsList();
         world.Host.Step();
+
+        // Recordings already read are not read again; the new one is.
+        Assert.Same(voice, Card(0).audioClip);
+        Assert.NotNull(Card(1).audioClip);
+        Assert.True(Card(1).m_PlayAudioButton!.interactable);
 
         var grid = world.Object("Cursed Circle Cards Grid").transform;
         Assert.Equal(7, grid.Children.Count);
