@@ -71,7 +71,7 @@ public sealed class CursedCircleSlotPanelTests : IDisposable
     /// <summary>The animal each slot shows this frame (-1 for an empty slot), read from the pictures drawn.</summary>
     private int[] ShownSlots() => Enumerable.Range(1, CursedCircleSceneParts.SlotCount).Select(n =>
     {
-        var art = _world!.Display.Commands.FirstOrDefault(c => c.Source == SlotName(n) + " Picture")?.Art;
+        var art = _world!.Display.Commands.Where(c => c.Source == SlotName(n) + " Picture").Select(c => c.Art).FirstOrDefault();
         return art is null ? -1 : Array.FindIndex(Catalogue, a => a.talkingSprite!.Art == art);
     }).ToArray();
 
