@@ -48,6 +48,14 @@ internal sealed class AnimalWorld : IDisposable
         return AudioClip.FromSamples("voice", samples, 1, frequency);
     }
 
+    /// <summary>A level of exactly <paramref name="amplitude"/> (loudness that resampling cannot blur) for <paramref name="seconds"/>.</summary>
+    public static AudioClip Steady(float seconds, float amplitude, int frequency = 8000)
+    {
+        var samples = new float[(int)(seconds * frequency)];
+        Array.Fill(samples, amplitude);
+        return AudioClip.FromSamples("steady", samples, 1, frequency);
+    }
+
     public Transform WalkPoints(params Vector2[] points)
     {
         var root = new GameObject("Walk Points").transform;
