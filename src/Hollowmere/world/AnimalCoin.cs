@@ -12,6 +12,9 @@ public sealed class AnimalCoin : Component
 {
     public const string PlayerTag = "Player";
 
+    // The avatar the last coin found: a search of the whole scene per dropped coin would cost more than the coin.
+    private static readonly EngineLocal<GameObject?> _taggedPlayer = new();
+
     public int coinValue = 1;
     public float settleDrag = 4f;
     public float collectDelay = 0.15f;
@@ -60,8 +63,17 @@ public sealed class AnimalCoin : Component
     protected override void Start()
     {
         spawnTime = GameTime.Time;
-        // Only a live avatar counts: one being destroyed is not found.
-        player = GameObject.FindWithTag(PlayerTag)?.transform;
+        player = FindTaggedPlayer();
+    }
+
+    // Only a live, active avatar counts: one being destroyed is not found.
+    private static Transform? FindTaggedPlayer()
+    {
+        var known = _taggedPlayer.Value;
+        if (known is { IsAlive: true, IsDestroying: false, activeInHierarchy: true } && known.CompareTag(PlayerTag)) return known.transform;
+        known = GameObject.FindWithTag(PlayerTag);
+        _taggedPlayer.Value = known;
+        return known?.transform;
     }
 
     /// <summary>Throws the coin out: <paramref name="force"/> is the body's new velocity in units per second.</summary>
