@@ -73,6 +73,27 @@ public sealed class CoinTests
         Assert.Equal(alpha, renderer.color.Alpha);
     }
 
+    [Fact]
+    public void A_coin_keeps_the_avatar_of_its_first_frame_and_never_finds_a_destroyed_one()
+    {
+        using var w = new AnimalWorld();
+        var first = w.Player(new Vector2(3f, 3f));
+        var early = w.Coin(new Vector2(8f, 3f));
+        w.Host.Step();
+        Assert.Same(first, early.Player);
+
+        Component.Destroy(first.gameObject);
+        var during = w.Coin(new Vector2(8f, 4f)); // its first frame is the one the avatar goes in
+        w.Host.Step();
+        Assert.Null(during.Player);
+
+        var second = w.Player(new Vector2(3f, 5f));
+        var late = w.Coin(new Vector2(8f, 5f));
+        w.Host.Step();
+        Assert.Same(second, late.Player);
+        Assert.False(early.Player is { IsAlive: true });
+    }
+
     public static TheoryData<int, float> Flights => new()
     {
         // frames a second, direction of the start from the player (degrees)
