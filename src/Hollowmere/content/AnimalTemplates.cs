@@ -16,7 +16,7 @@ public static class AnimalTemplates
     public const string GraphicRoot = "Graphic Root";
     public const string Body = "Body";
     public const string Labels = "Labels";
-    public const float LabelHeight = 1.4f;
+    public const float LabelHeight = 1.5f;
 
     private const string BodyPath = TalkingGraphic + "/" + GraphicRoot + "/" + Body;
 
