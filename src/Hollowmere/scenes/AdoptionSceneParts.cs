@@ -202,7 +202,7 @@ internal static class AdoptionSceneParts
             m.m_UnlockButton = unlock;
             m.m_UnlockWithAdsButton = adverts;
             m.m_UnlockImage = adverts.transform.Children.First(t => t.gameObject.name == "Icon").gameObject.GetComponent<Image>();
-            m.m_UnlockButtonText = adverts.GetComponentInChildren<Text>();
+            m.m_UnlockButtonText = adverts.GetComponentInChildren<Text>(includeInactive: true);
             m.m_RewardedVideoSprite = CounterIcons.Play;
             m.m_CheckMarkSprite = UiIcons.Check;
         });
