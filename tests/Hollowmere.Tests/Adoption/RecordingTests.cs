@@ -164,6 +164,52 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(kept, first.Samples.ToArray());
     }
 
+    [Fact]
+    public void The_animal_stands_on_the_panel_over_its_backdrop_and_its_label_follows_the_typed_name()
+    {
+        var w = World();
+        var animal = w.OpenPanel(1);
+        var label = new Platform.GameObject("Name Label", animal.transform).AddComponent<WorldText>(t => t.text = "Dog");
+        w.Panel.m_AnimalStage!.Refresh();
+        w.Host.Step();
+
+        var drawn = w.World.Display.Commands.Where(c => c.Source == "Adoption Stage Animal").ToArray();
+        Assert.Contains(drawn, c => c.Kind == DrawKind.Sprite && c.Ui && c.Art == animal.AnimalData.idleSprite!.Art);
+        Assert.Contains(drawn, c => c.Kind == DrawKind.Text && c.Text == "Dog");
+        var backdrop = w.World.Display.Commands.ToList().FindIndex(c => c.Source == "Adoption Panel");
+        Assert.True(w.World.Display.Commands.ToList().FindIndex(c => c.Source == "Adoption Stage Animal") > backdrop);
+        _ = label;
+    }
+
+    [Fact]
+    public void After_many_openings_one_press_is_one_request_and_one_keystroke_one_name_change()
+    {
+        var w = World();
+        var names = new List<string>();
+        AdoptionPanel.OnAnimalNameChanged += (_, n) => names.Add(n);
+        var confirms = new List<int>();
+        AdoptionPanel.OnConfirmRecording += confirms.Add;
+        w.OpenPanel(1);
+        for (var i = 0; i < 3; i++)
+        {
+            w.World.Object("Adoption Panel").SetActive(false);
+            w.World.Object("Adoption Panel").SetActive(true);
+        }
+        w.Host.Step();
+        Assert.Empty(names);
+
+        w.World.Click("Animal Name Field");
+        w.Host.Type("!");
+        w.Host.Step();
+        Assert.Equal(["Dog!"], names);
+
+        w.RecordTake();
+        Assert.Single(w.Mic.Opens);
+        w.World.Click("Confirm Button");
+        Assert.Equal([1], confirms);
+        Assert.Single(w.Saved);
+    }
+
     [Theory]
     [InlineData(0.000001f, 0f)]
     [InlineData(0.001f, 0f)]
