@@ -10,10 +10,10 @@ namespace Hollowmere;
 public sealed class AnimalStage : Graphic
 {
     /// <summary>Interface units per world unit.</summary>
-    public float unitsPerWorldUnit = 160f;
+    public float unitsPerWorldUnit = 300f;
 
     /// <summary>Gap under the animal's feet, in interface units.</summary>
-    public float footMargin = 40f;
+    public float footMargin = 60f;
 
     private Animal? _animal;
     private SpriteRenderer[] _sprites = [];

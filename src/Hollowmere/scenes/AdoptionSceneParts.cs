@@ -20,6 +20,9 @@ internal static class AdoptionSceneParts
     public const float CardSpacing = 30f;
     public const int CardColumns = 3;
 
+    // The next animal is shown dark until it is adopted.
+    private static readonly Color Silhouette = Color.Hex("#3A2C22");
+
     /// <summary>Far outside the map, so the world camera never draws the animal a second time behind the panel.</summary>
     public static readonly Vector3 AnimalRootPosition = new(-1000f, -1000f, 0f);
 
@@ -57,7 +60,7 @@ internal static class AdoptionSceneParts
         message.gameObject.SetActive(false);
 
         var prompt = ServicePanelKit.Label(c, "Recording Prompt", "Speak now!", new Vector2(0f, -420f), new Vector2(700f, 100f), ServicePanelKit.TitleSize);
-        UiKit.Icon("Recording Mark", prompt.transform, AdoptionIcons.Stop, new Vector2(-300f, 0f), 70f, UiPalette.Coral);
+        UiKit.Icon("Recording Mark", prompt.transform, AdoptionIcons.Stop, new Vector2(-230f, 2f), 60f, UiPalette.Coral);
         var timer = ServicePanelKit.Label(c, "Recording Time", "0.0s / 3s", new Vector2(0f, -540f), new Vector2(500f, 90f), 52f);
 
         var record = UiKit.RoundButton(ServicePanelKit.Box(c, "Record Button", new Vector2(0f, -500f), new Vector2(220f)),
@@ -145,7 +148,7 @@ internal static class AdoptionSceneParts
             {
                 i.preserveAspect = true;
                 // A silhouette until it is adopted.
-                i.color = UiPalette.Ink.WithAlpha(0.85f);
+                i.color = Silhouette;
                 i.raycastTarget = false;
             });
         var progressText = ServicePanelKit.Label(widget.transform, "Next Animal Progress", "", new Vector2(70f, 30f), new Vector2(280f, 50f), 36f);
@@ -160,7 +163,7 @@ internal static class AdoptionSceneParts
         var lockedPicture = ServicePanelKit.Box(l, "Locked Animal Picture", new Vector2(0f, 230f), new Vector2(320f)).AddComponent<Image>(i =>
         {
             i.preserveAspect = true;
-            i.color = UiPalette.Ink.WithAlpha(0.85f);
+            i.color = Silhouette;
             i.raycastTarget = false;
         });
         UiKit.Icon("Locked Animal Reward Coin", l, UiIcons.Coin, new Vector2(-70f, 20f), 70f);
