@@ -106,7 +106,8 @@ public sealed class AdoptionPanel : Component
         animal.canMove = false;
         if (m_InputField != null)
         {
-            m_InputField.characterLimit = NameLimit;
+            // Setting the limit tells the field's listeners, so only when it differs.
+            if (m_InputField.characterLimit != NameLimit) m_InputField.characterLimit = NameLimit;
             m_InputField.SetTextWithoutNotify(animal.AnimalData.animalName ?? "");
         }
         if (m_AnimalStage != null) m_AnimalStage.animal = animal;

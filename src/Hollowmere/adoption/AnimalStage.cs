@@ -18,6 +18,7 @@ public sealed class AnimalStage : Graphic
     private Animal? _animal;
     private SpriteRenderer[] _sprites = [];
     private WorldText[] _texts = [];
+    private int _shape = -1;
 
     public AnimalStage() => raycastTarget = false;
 
@@ -31,11 +32,21 @@ public sealed class AnimalStage : Graphic
         }
     }
 
-    /// <summary>Looks again for the animal's pictures and labels (they are found once, not every frame).</summary>
+    /// <summary>Looks again for the animal's pictures and labels; they are looked for only when its objects change.</summary>
     public void Refresh()
     {
         _sprites = _animal is { IsAlive: true } a ? a.GetComponentsInChildren<SpriteRenderer>() : [];
         _texts = _animal is { IsAlive: true } b ? b.GetComponentsInChildren<WorldText>() : [];
+        _shape = _animal is { IsAlive: true } c ? Shape(c.transform) : -1;
+    }
+
+    // Objects and components under the animal: a label added after it was placed changes this.
+    private static int Shape(Transform t)
+    {
+        var n = 1 + t.gameObject.Components.Count;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) n += Shape(children[i]);
+        return n;
     }
 
     protected override void OnEnable() => Refresh();
@@ -43,6 +54,7 @@ public sealed class AnimalStage : Graphic
     public override void Draw(UiDrawContext ctx)
     {
         if (_animal is not { IsAlive: true } animal) return;
+        if (Shape(animal.transform) != _shape) Refresh();
         var rect = ctx.LocalRect;
         var feet = new Vector2(rect.Center.X, rect.Y + footMargin);
         var origin = animal.transform.position;

@@ -165,12 +165,12 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
-    public void The_animal_stands_on_the_panel_over_its_backdrop_and_its_label_follows_the_typed_name()
+    public void The_animal_stands_on_the_panel_over_its_backdrop_with_its_name_label()
     {
         var w = World();
         var animal = w.OpenPanel(1);
+        // Added after the animal was placed, as a label made on the animal's first frame would be.
         var label = new Platform.GameObject("Name Label", animal.transform).AddComponent<WorldText>(t => t.text = "Dog");
-        w.Panel.m_AnimalStage!.Refresh();
         w.Host.Step();
 
         var drawn = w.World.Display.Commands.Where(c => c.Source == "Adoption Stage Animal").ToArray();
