@@ -34,6 +34,9 @@ public sealed class InputState
     /// <summary>The text field that has the keyboard, or null; the movement axes then read 0, so typing a name does not walk.</summary>
     public object? TextFocus { get; set; }
 
+    /// <summary>A modal panel is open: the movement axes read 0 and the joystick reports nothing, so the avatar stays put.</summary>
+    public bool MovementWithheld { get; internal set; }
+
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
     public void AddText(string typed) => _typed.Append(typed);
@@ -58,7 +61,7 @@ public sealed class InputState
     /// <summary>Raw axis from the arrows and WASD: "Horizontal" or "Vertical", in -1, 0, 1.</summary>
     public float GetAxisRaw(string axis)
     {
-        if (TextFocus is not null) return 0;
+        if (TextFocus is not null || MovementWithheld) return 0;
         return axis switch
         {
             "Horizontal" => (GetKey(Key.Right) || GetKey(Key.D) ? 1 : 0) - (GetKey(Key.Left) || GetKey(Key.A) ? 1 : 0),

@@ -6,8 +6,8 @@ namespace Hollowmere.Platform;
 /// An on-screen stick over the area where a drag may start (its rectangle; the lower two thirds of the canvas
 /// when it comes without one). A press there that nothing above it took starts a drag: the base appears where the
 /// press landed and the knob follows the pointer within the base's radius. With no drag it reports the arrows/WASD
-/// and else the gamepad stick, so one widget drives the avatar on every device; switched off or made click-through
-/// it reports nothing, keys included.
+/// and else the gamepad stick, so one widget drives the avatar on every device; switched off, made click-through or under an open
+/// modal panel it reports nothing, keys included.
 /// </summary>
 public sealed class FloatingJoystick : Graphic, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -38,9 +38,9 @@ public sealed class FloatingJoystick : Graphic, IPointerDownHandler, IDragHandle
     {
         get
         {
-            if (!isActiveAndEnabled || !raycastTarget || !UiLayout.IsReachable(gameObject)) return Vector2.Zero;
-            if (_dragging) return _direction;
             var input = gameObject.Engine.Input;
+            if (input.MovementWithheld || !isActiveAndEnabled || !raycastTarget || !UiLayout.IsReachable(gameObject)) return Vector2.Zero;
+            if (_dragging) return _direction;
             var keys = new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
             if (keys != Vector2.Zero) return keys.LengthSquared() > 1f ? Vector2.Normalize(keys) : keys;
             return input.GamepadStick;

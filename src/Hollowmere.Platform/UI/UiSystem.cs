@@ -21,6 +21,7 @@ public sealed class UiSystem : EngineSystem
     private GameObject? _upTarget;
     private GameObject? _clickTarget;
     private GameObject? _dragTarget;
+    private readonly List<ModalPanel> _modals = new();
 
     /// <summary>Screen pixels a press must move before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -32,6 +33,44 @@ public sealed class UiSystem : EngineSystem
 
     /// <summary>True from a press that landed on the UI through the frame it is released in.</summary>
     public bool PointerCaptured { get; private set; }
+
+    /// <summary>True while a modal panel is shown.</summary>
+    public bool ModalOpen => _modals.Count > 0;
+
+    /// <summary>The modal Escape would close: on the highest canvas, the last opened there; null when none is open.</summary>
+    public ModalPanel? TopModal
+    {
+        get
+        {
+            ModalPanel? top = null;
+            var topOrder = int.MinValue;
+            foreach (var m in _modals)
+            {
+                var order = UiLayout.CanvasOf(m.gameObject)?.sortingOrder ?? 0;
+                if (order < topOrder) continue;
+                top = m;
+                topOrder = order;
+            }
+            return top;
+        }
+    }
+
+    internal void OpenModal(ModalPanel modal)
+    {
+        if (_modals.Contains(modal)) return;
+        _modals.Add(modal);
+        var engine = modal.gameObject.Engine;
+        engine.Input.MovementWithheld = true;
+        // A press held under the new panel (a joystick drag) ends now, so it does not steer again once the panel goes.
+        if (_press != null && _pressHit != null && !engine.Input.PointerReleased && !IsUnder(_pressHit, modal.gameObject))
+            CancelPress(engine);
+    }
+
+    internal void CloseModal(ModalPanel modal)
+    {
+        _modals.Remove(modal);
+        modal.gameObject.Engine.Input.MovementWithheld = _modals.Count > 0;
+    }
 
     internal void Add(Canvas canvas)
     {
@@ -68,6 +107,22 @@ public sealed class UiSystem : EngineSystem
         if (input.PointerPressed) BeginPress(engine, position);
         else if (input.PointerHeld && _press != null) MovePress(engine, position);
         if (input.PointerReleased && _press != null) EndPress(engine, position);
+        // A text field being typed in takes Escape for itself.
+        if (input.GetKeyDown(Key.Escape) && input.TextFocus is null) CloseTopModal(engine);
+    }
+
+    private void CloseTopModal(Engine engine)
+    {
+        if (TopModal?.closeButton is not { } close || !close.isActiveAndEnabled || !close.IsInteractable() || !UiLayout.IsReachable(close.gameObject))
+            return;
+        engine.Guard(close, "Escape", close.onClick.Invoke);
+    }
+
+    private static bool IsUnder(GameObject go, GameObject root)
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+            if (t.gameObject == root) return true;
+        return false;
     }
 
     public override void Render(Engine engine, DisplayList display)

@@ -55,8 +55,8 @@ internal static class CounterButtonKit
         return (panel, watch, close);
     }
 
-    /// <summary>A round close button in the card's top-right corner.</summary>
-    public static Button CloseButton(Transform card, string name) =>
+    /// <summary>A round close button in the card's top-right corner; Escape presses it too.</summary>
+    public static Button CloseButton(Transform card, string name) => ServicePanelKit.CloseWith(
         UiKit.RoundButton(UiKit.Box(name, card, new Vector2(1f), new Vector2(0.5f), new Vector2(-80f, -80f), new Vector2(CloseButtonSize)),
-            UiIcons.Close, UiPalette.Coral, CloseButtonSize);
+            UiIcons.Close, UiPalette.Coral, CloseButtonSize));
 }

@@ -20,12 +20,16 @@ public static class ServicePanelKit
         return go;
     }
 
-    /// <summary>A hidden modal: a dimmed full-screen backdrop that takes every press, with a card centred on it.</summary>
+    /// <summary>
+    /// A hidden modal: a dimmed full-screen backdrop that takes every press, with a card centred on it. While it is
+    /// shown the avatar does not move; Escape presses the button given to <see cref="CloseWith"/>.
+    /// </summary>
     public static (GameObject Panel, GameObject Card) Modal(Transform parent, string name, Vector2 cardSize)
     {
         var panel = new GameObject(name, parent);
         panel.AddComponent<RectTransform>().FillParent();
         panel.AddComponent<Image>(i => i.color = UiPalette.Backdrop);
+        panel.AddComponent<ModalPanel>();
         var card = Box(panel.transform, name + " Card", Vector2.Zero, cardSize);
         card.AddComponent<Image>(i =>
         {
@@ -37,6 +41,13 @@ public static class ServicePanelKit
         });
         panel.SetActive(false);
         return (panel, card);
+    }
+
+    /// <summary>Makes <paramref name="close"/> the button Escape presses on the modal it sits in.</summary>
+    public static Button CloseWith(Button close)
+    {
+        if (close.GetComponentInParent<ModalPanel>() is { } modal) modal.closeButton = close;
+        return close;
     }
 
     /// <summary>A rectangle centred on its parent's centre, moved by <paramref name="position"/>.</summary>

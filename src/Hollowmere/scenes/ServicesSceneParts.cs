@@ -102,7 +102,8 @@ public static class ServicesSceneParts
         ServicePanelKit.Label(card.transform, body.Name, body.Text, new Vector2(0, 60), new Vector2(780, body.Height), ServicePanelKit.BodySize);
         var buttonY = -(top - 150);
         var yesButton = ServicePanelKit.Button(card.transform, yes.Name, yes.Label, new Vector2(190, buttonY), new Vector2(340, 140), UiPalette.Coral);
-        var laterButton = ServicePanelKit.Button(card.transform, later.Name, later.Label, new Vector2(-190, buttonY), new Vector2(340, 140), UiPalette.Teal);
+        var laterButton = ServicePanelKit.CloseWith(
+            ServicePanelKit.Button(card.transform, later.Name, later.Label, new Vector2(-190, buttonY), new Vector2(340, 140), UiPalette.Teal));
         return (panel, yesButton, laterButton);
     }
 

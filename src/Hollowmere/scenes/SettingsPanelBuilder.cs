@@ -23,6 +23,7 @@ internal static class SettingsPanelBuilder
 
         var panel = UiKit.Stretch("Settings Panel", root.transform);
         panel.AddComponent<Image>(i => i.color = UiPalette.Backdrop);
+        var modal = panel.AddComponent<ModalPanel>();
 
         var window = UiKit.Centred("Window", panel.transform, Vector2.Zero, WindowSize);
         UiKit.Panel(window, UiPalette.Panel, radius: 56f, depth: 10f);
@@ -38,6 +39,7 @@ internal static class SettingsPanelBuilder
         var close = UiKit.RoundButton(
             UiKit.Box("Close Button", window.transform, new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-80f, -80f), new Vector2(110f)),
             UiIcons.Close, UiPalette.Coral, 110f);
+        modal.closeButton = close;
 
         var scroll = UiKit.Stretch("Scroll View", window.transform, left: 50f, bottom: 330f, right: 50f, top: 170f);
         // Clear but pressable, so a drag anywhere in the view scrolls it.
