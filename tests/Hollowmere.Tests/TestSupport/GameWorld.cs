@@ -54,6 +54,7 @@ internal sealed class GameWorld : IDisposable
     };
 
     private readonly GameWorldStart _start;
+    private readonly IReadOnlyList<SceneDefinition> _scenes;
     private bool _disposed;
 
     /// <param name="start">How far the game runs before the constructor returns.</param>
@@ -63,6 +64,7 @@ internal sealed class GameWorld : IDisposable
     /// <param name="noticeSeen">Marks this version's update notice as seen, so it does not cover the game scene.</param>
     /// <param name="ints">Stored ints to start from, as a previous run left them.</param>
     /// <param name="strings">Stored strings to start from.</param>
+    /// <param name="scenes">The scenes to run instead of the game's own (a game scene changed after it is built).</param>
     /// <remarks>The preferences are written only when the data folder has none yet.</remarks>
     public GameWorld(
         GameWorldStart start,
@@ -71,9 +73,11 @@ internal sealed class GameWorld : IDisposable
         string? dataDir = null,
         bool noticeSeen = true,
         IReadOnlyDictionary<string, long>? ints = null,
-        IReadOnlyDictionary<string, string>? strings = null)
+        IReadOnlyDictionary<string, string>? strings = null,
+        IReadOnlyList<SceneDefinition>? scenes = null)
     {
         _start = start;
+        _scenes = scenes ?? Scenes;
         DataDir = dataDir ?? TestHost.NewDataDir();
         WriteServicesFile(services == GameWorldServices.Quick ? Quick : QuickStore, settings);
         var prefsPath = Path.Combine(DataDir, PreferenceStore.FileName);
@@ -84,7 +88,7 @@ internal sealed class GameWorld : IDisposable
             var file = new Dictionary<string, object> { ["ints"] = storedInts, ["strings"] = strings ?? new Dictionary<string, string>() };
             File.WriteAllText(prefsPath, JsonSerializer.Serialize(file));
         }
-        Test = new TestHost(Scenes, dataDir: DataDir);
+        Test = new TestHost(_scenes, dataDir: DataDir);
         Run(start);
     }
 
@@ -124,7 +128,7 @@ internal sealed class GameWorld : IDisposable
     public void Restart()
     {
         Engine.Dispose();
-        Test = new TestHost(Scenes, dataDir: DataDir);
+        Test = new TestHost(_scenes, dataDir: DataDir);
         Run(_start);
     }
 
