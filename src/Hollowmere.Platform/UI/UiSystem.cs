@@ -60,6 +60,7 @@ public sealed class UiSystem : EngineSystem
         if (_modals.Contains(modal)) return;
         _modals.Add(modal);
         var engine = modal.gameObject.Engine;
+        if (!modal.holdsMovement) return;
         engine.Input.MovementWithheld = true;
         // A press held under the new panel (a joystick drag) ends now, so it does not steer again once the panel goes.
         if (_press != null && _pressHit != null && !engine.Input.PointerReleased && !IsUnder(_pressHit, modal.gameObject))
@@ -69,7 +70,9 @@ public sealed class UiSystem : EngineSystem
     internal void CloseModal(ModalPanel modal)
     {
         _modals.Remove(modal);
-        modal.gameObject.Engine.Input.MovementWithheld = _modals.Count > 0;
+        var held = false;
+        foreach (var m in _modals) held |= m.holdsMovement;
+        modal.gameObject.Engine.Input.MovementWithheld = held;
     }
 
     internal void Add(Canvas canvas)

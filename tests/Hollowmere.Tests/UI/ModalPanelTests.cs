@@ -52,6 +52,24 @@ public sealed class ModalPanelTests
     }
 
     [Fact]
+    public void A_modal_that_does_not_hold_movement_lets_the_keys_through_and_still_closes_on_Escape()
+    {
+        using var ui = new UiHost();
+        var stick = MakeJoystick(ui);
+        var clicks = new List<string>();
+        var (panel, _) = MakeModal(ui, "Cards", clicks);
+        panel.GetComponent<ModalPanel>()!.holdsMovement = false;
+        panel.SetActive(true);
+        ui.Host.Input.SetKey(Key.Right, true);
+        ui.Host.Step();
+        Assert.Equal(new Vector2(1, 0), stick.Direction);
+
+        ui.Host.Input.SetKey(Key.Right, false);
+        ui.Host.HoldKey(Key.Escape, 1);
+        Assert.Equal(["Cards Close"], clicks);
+    }
+
+    [Fact]
     public void A_drag_held_when_a_modal_opens_ends_there_and_keys_steer_again_once_it_closes()
     {
         using var ui = new UiHost();
