@@ -50,7 +50,7 @@ internal static class HudBuilder
             UiIcons.Gear, UiPalette.Teal, GearSize);
 
         SettingsPanelBuilder.Build(gear, EffectsVolume());
-        WhiteFade(startWhite: false);
+        WhiteFade(startWhite: true);
         return safe.transform;
     }
 
@@ -105,14 +105,18 @@ internal static class HudBuilder
         return volume.AddComponent<PostProcessVolume>();
     }
 
-    /// <summary>The white overlay; it starts white only once the scene's start-up fades it out.</summary>
+    /// <summary>The white overlay the scene's start-up fades out; it takes no presses, so nothing waits for the fade.</summary>
     private static WhitePanelController WhiteFade(bool startWhite)
     {
         var root = new GameObject("White Fade");
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>(c => c.sortingOrder = WhiteFadeSortingOrder);
         var overlay = UiKit.Stretch("White Panel", root.transform);
-        overlay.AddComponent<Image>(i => i.color = Color.White);
+        overlay.AddComponent<Image>(i =>
+        {
+            i.color = Color.White;
+            i.raycastTarget = false;
+        });
         var group = overlay.AddComponent<CanvasGroup>(g => g.alpha = startWhite ? 1f : 0f);
         overlay.SetActive(startWhite);
         return root.AddComponent<WhitePanelController>(w => w.whitePanelCanvasGroup = group);

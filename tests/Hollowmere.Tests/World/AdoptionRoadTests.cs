@@ -6,7 +6,7 @@ namespace Hollowmere.Tests.World;
 /// <summary>A new player's road through the zoo, from a fresh data folder to a restart, one step after another.</summary>
 public sealed class AdoptionRoadTests : IDisposable
 {
-    private readonly FlowWorld _w = new();
+    private readonly FlowWorld _w = new(settings: Tests.TestSupport.GameWorld.With(("rewardedSeconds", 0.5)));
 
     public void Dispose() => _w.Dispose();
 
@@ -100,7 +100,9 @@ public sealed class AdoptionRoadTests : IDisposable
             w.Host.RunSeconds(1.2f);
             Assert.True(w.Game.IsAdvertUnlockWaiting, s);
             Assert.True(w.World.Log.Contains("The advert unlock waits until the adoption under way is finished."), s);
-            w.Settle(s);
+            // Taken up as soon as the chicken's adoption ends.
+            w.WaitFor("Unlocked Animal Panel", 10f, s);
+            Assert.False(w.Game.IsAdvertUnlockWaiting, s);
             w.Adopt("Donald", s);
             Placed(w, 3, "Donald", s);
             Balance(w, 0, s);

@@ -75,7 +75,8 @@ internal sealed class FlowWorld : IDisposable
 
     /// <summary>From the placement until the road is free again (camera back, one second more).</summary>
     public void Settle(string step) =>
-        Assert.True(Host.RunUntil(() => !Game.IsAdoptionBusy, 8f), $"{step}: the adoption never finished");
+        Assert.True(Host.RunUntil(() => !Game.IsAdoptionBusy, 8f), 
+            $"{step}: the adoption never finished; the log ends:\n" + string.Join("\n", World.Log.Entries.TakeLast(20).Select(e => e.Message)));
 
     /// <summary>The list opened, the card of <paramref name="id"/> chosen and Edit pressed.</summary>
     public void Edit(int id)
@@ -116,6 +117,8 @@ internal sealed class FlowWorld : IDisposable
     {
         MicrophoneSystem.Install(World.Engine, new SignalMicrophone(World.Engine.Clock, MicrophoneSignal.Tone(Tone)));
         World.StartGame();
+        // The road is timed without the periodic advert break, which holds the clock until the player closes it.
+        World.Component<AdBreak>("Advert Break").enabled = false;
         Host.Step();
     }
 

@@ -134,7 +134,8 @@ public sealed class GameStartTests
     {
         using var w = new FlowWorld(strings: Saved(0, 1));
         w.Walk(5);
-        w.Host.RunSeconds(1.2f);
+        // Past the start's own widening of the view.
+        w.Host.RunSeconds(2.5f);
         var dog = w.AnimalById(1)!;
         var camera = w.World.Component<VirtualCamera>("Player Camera");
 
