@@ -75,7 +75,7 @@ internal sealed class FlowWorld : IDisposable
 
     /// <summary>From the placement until the road is free again (camera back, one second more).</summary>
     public void Settle(string step) =>
-        Assert.True(Host.RunUntil(() => !Game.IsAdoptionBusy, 8f), 
+        Assert.True(Host.RunUntil(() => !Game.IsAdoptionBusy, 8f),
             $"{step}: the adoption never finished; the log ends:\n" + string.Join("\n", World.Log.Entries.TakeLast(20).Select(e => e.Message)));
 
     /// <summary>The list opened, the card of <paramref name="id"/> chosen and Edit pressed.</summary>
