@@ -147,4 +147,35 @@ public sealed class GameStartTests
         Assert.True(dog.IsGoingToPlayer, "the called animal did not come");
         Assert.False(w.AnimalById(0)!.IsGoingToPlayer);
     }
+
+    [Fact]
+    public void The_character_chooser_fades_the_HUD_away_and_back_and_takes_the_stick_and_the_indicator_at_once()
+    {
+        using var w = new FlowWorld(strings: Saved(0, 1));
+        var hud = w.World.Component<CanvasGroup>("HUD Canvas");
+        var joystick = w.World.Object("Joystick");
+        var indicator = w.World.Object("Indicator Canvas");
+        var animals = w.Game.GetAdoptedAnimalsArray();
+
+        w.Game.HandleOnCharacterPanelToggled(true);
+        Assert.False(joystick.activeSelf);
+        Assert.False(indicator.activeSelf);
+        Assert.All(animals, a => Assert.True(a.StopDetectingPlayer));
+        w.Host.RunSeconds(0.15f);
+        Assert.InRange(hud.alpha, 0.05f, 0.95f);
+        Assert.True(hud.interactable, "the HUD stops taking presses only when the fade ends");
+        w.Host.RunSeconds(0.2f);
+        Assert.Equal(0f, hud.alpha);
+        Assert.False(hud.interactable);
+        Assert.False(hud.blocksRaycasts);
+
+        w.Game.HandleOnCharacterPanelToggled(false);
+        Assert.True(joystick.activeSelf);
+        Assert.True(indicator.activeSelf);
+        w.Host.RunSeconds(0.35f);
+        Assert.Equal(1f, hud.alpha);
+        Assert.True(hud.interactable && hud.blocksRaycasts);
+        w.Host.RunSeconds(0.7f);
+        Assert.All(animals, a => Assert.False(a.StopDetectingPlayer));
+    }
 }
