@@ -26,11 +26,13 @@ internal static class Program
             var sources = Build(audio);
             // One frame starts every voice and settles the parameters.
             host.Step();
-            Console.WriteLine($"voices sounding in the mixer: {audio.MixerVoices}");
+            Console.WriteLine($"voices={audio.MixerVoices}");
 
             var block = new float[AudioSystem.BlockFrames * 2];
             var blocks = (int)Math.Ceiling(AudioSeconds * AudioSystem.SampleRate / AudioSystem.BlockFrames);
-            for (var i = 0; i < 200; i++) audio.Render(block);
+            // Half a second of mixing lets the JIT replace its first quick code with the optimised one.
+            var warm = Stopwatch.StartNew();
+            while (warm.ElapsedMilliseconds < 500) audio.Render(block);
 
             var process = Process.GetCurrentProcess();
             var cpu = process.TotalProcessorTime;
@@ -43,9 +45,14 @@ internal static class Program
             var cpuSpent = process.TotalProcessorTime - cpu;
 
             var audioMs = blocks * AudioSystem.BlockFrames * 1000.0 / AudioSystem.SampleRate;
-            Console.WriteLine($"mixed {audioMs / 1000:0.0} s of audio ({blocks} blocks of {AudioSystem.BlockFrames} frames) with {audio.MixerVoices} voices");
-            Console.WriteLine($"time per 10 ms of audio: {wall.Elapsed.TotalMilliseconds * 10 / audioMs:0.000} ms wall, {cpuSpent.TotalMilliseconds * 10 / audioMs:0.000} ms CPU");
-            Console.WriteLine($"allocated per block: {bytes / (double)blocks:0.0} bytes");
+            Console.WriteLine($"audio_seconds={audioMs / 1000:0.0}");
+            Console.WriteLine($"blocks={blocks}");
+            Console.WriteLine($"block_frames={AudioSystem.BlockFrames}");
+            Console.WriteLine($"wall_ms_per_10ms={wall.Elapsed.TotalMilliseconds * 10 / audioMs:0.000}");
+            Console.WriteLine($"cpu_ms_per_10ms={cpuSpent.TotalMilliseconds * 10 / audioMs:0.000}");
+            // Share of one core spent mixing, as a percentage of real time.
+            Console.WriteLine($"realtime_percent={wall.Elapsed.TotalMilliseconds * 100 / audioMs:0.00}");
+            Console.WriteLine($"alloc_bytes_per_block={bytes / (double)blocks:0.0}");
             GC.KeepAlive(sources);
             return 0;
         }
@@ -59,6 +66,7 @@ internal static class Program
     private static List<AudioSource> Build(AudioSystem audio)
     {
         var mixer = audio.Mixer;
+        Hollowmere.Scenes.AudioBuilder.DeclareMixer(mixer);
         var ears = new GameObject("listener").AddComponent<AudioListener>();
         ears.transform.position = Vector3.Zero;
         var sources = new List<AudioSource>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Hollowmere.Platform;
 using Raylib_cs;
 using Color = Hollowmere.Platform.Color;
@@ -29,7 +30,7 @@ internal sealed class DisplayRenderer : IDisposable
     public void Draw(DisplayList display)
     {
         Raylib.ClearBackground(ToRaylib(display.Background));
-        foreach (var command in display.Commands)
+        foreach (ref readonly var command in display.CommandSpan)
         {
             SetClip(command.Clip);
             switch (command.Kind)
@@ -50,7 +51,7 @@ internal sealed class DisplayRenderer : IDisposable
 
     // ---- shapes -------------------------------------------------------------------------------------
 
-    private void DrawRect(DrawCommand c)
+    private void DrawRect(in DrawCommand c)
     {
         var hx = c.Bounds.Width / 2f;
         var hy = c.Bounds.Height / 2f;
@@ -64,7 +65,7 @@ internal sealed class DisplayRenderer : IDisposable
         FillAndOutline(c, outlined, hy);
     }
 
-    private void DrawEllipse(DrawCommand c)
+    private void DrawEllipse(in DrawCommand c)
     {
         var rx = c.Bounds.Width / 2f;
         var ry = c.Bounds.Height / 2f;
@@ -81,7 +82,7 @@ internal sealed class DisplayRenderer : IDisposable
     /// Fills the inner ring (or the whole shape) and draws the outline as the band between the two rings, so an
     /// outline lies inside the bounds and a translucent fill never shows under it.
     /// </summary>
-    private void FillAndOutline(DrawCommand c, bool outlined, float halfHeight)
+    private void FillAndOutline(in DrawCommand c, bool outlined, float halfHeight)
     {
         SetBlend(BlendMode.Alpha);
         var (sin, cos) = MathF.SinCos(c.Rotation * MathF.PI / 180f);
@@ -109,36 +110,36 @@ internal sealed class DisplayRenderer : IDisposable
             _placed.Clear();
             foreach (var p in _outer) _placed.Add(Shapes.Place(p, centre, sin, cos));
             for (var i = 0; i < _inner.Count; i++) _inner[i] = Shapes.Place(_inner[i], centre, sin, cos);
-            Band(_placed, _inner, ToRaylib(c.OutlineColor));
+            Band(CollectionsMarshal.AsSpan(_placed), CollectionsMarshal.AsSpan(_inner), ToRaylib(c.OutlineColor));
         }
     }
 
-    private void DrawPolygon(DrawCommand c)
+    private void DrawPolygon(in DrawCommand c)
     {
-        var points = c.Points;
-        if (points is null || points.Length < 3) return;
+        var points = c.Points.Span;
+        if (points.Length < 3) return;
         SetBlend(BlendMode.Alpha);
         var outline = c.OutlineWidth;
         var outlined = c.OutlineColor.A > 0 && outline > 0f;
         if (outlined) Shapes.Inset(points, outline, _inner);
-        IReadOnlyList<Vector2> fill = outlined ? _inner : points;
+        var fill = outlined ? CollectionsMarshal.AsSpan(_inner) : points;
         if (c.Color.A > 0)
         {
             var colour = ToRaylib(c.Color);
             var centre = Shapes.Centroid(fill);
-            BeginTriangles(fill.Count * 3);
-            for (var i = 0; i < fill.Count; i++)
-                Triangle(centre, fill[i], fill[(i + 1) % fill.Count], colour, colour, colour);
+            BeginTriangles(fill.Length * 3);
+            for (var i = 0; i < fill.Length; i++)
+                Triangle(centre, fill[i], fill[(i + 1) % fill.Length], colour, colour, colour);
             EndTriangles();
         }
-        if (outlined) Band(points, _inner, ToRaylib(c.OutlineColor));
+        if (outlined) Band(points, CollectionsMarshal.AsSpan(_inner), ToRaylib(c.OutlineColor));
     }
 
     /// <summary>A polyline with round joins and caps: a quad per segment and a disc at every point.</summary>
-    private void DrawLine(DrawCommand c)
+    private void DrawLine(in DrawCommand c)
     {
-        var points = c.Points;
-        if (points is null || points.Length < 2 || c.OutlineWidth <= 0f || c.Color.A == 0) return;
+        var points = c.Points.Span;
+        if (points.Length < 2 || c.OutlineWidth <= 0f || c.Color.A == 0) return;
         SetBlend(BlendMode.Alpha);
         var colour = ToRaylib(c.Color);
         var h = c.OutlineWidth / 2f;
@@ -168,12 +169,12 @@ internal sealed class DisplayRenderer : IDisposable
     }
 
     /// <summary>The band between two rings of equal length, point for point.</summary>
-    private static void Band(IReadOnlyList<Vector2> outer, IReadOnlyList<Vector2> inner, RColor colour)
+    private static void Band(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, RColor colour)
     {
-        BeginTriangles(outer.Count * 6);
-        for (var i = 0; i < outer.Count; i++)
+        BeginTriangles(outer.Length * 6);
+        for (var i = 0; i < outer.Length; i++)
         {
-            var j = (i + 1) % outer.Count;
+            var j = (i + 1) % outer.Length;
             Triangle(outer[i], outer[j], inner[j], colour, colour, colour);
             Triangle(outer[i], inner[j], inner[i], colour, colour, colour);
         }
@@ -182,18 +183,25 @@ internal sealed class DisplayRenderer : IDisposable
 
     // ---- text ---------------------------------------------------------------------------------------
 
-    private void DrawText(DrawCommand c)
+    private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f || c.Color.A == 0) return;
         SetBlend(BlendMode.Alpha);
-        var size = _font.Measure(c.Text, c.FontSize);
+        // The block's height as the font measures it, without splitting the text into new strings.
+        var lines = c.Text.AsSpan().Count('\n') + 1;
+        var height = c.FontSize + (lines - 1) * c.FontSize * DesktopFont.LineSpacing;
         var b = c.Bounds;
         var centre = b.Center;
-        var y = b.Y + (b.Height - size.Y) / 2f;
+        var y = b.Y + (b.Height - height) / 2f;
         var spacing = _font.Spacing(c.FontSize);
         var colour = ToRaylib(c.Color);
-        foreach (var line in c.Text.Split('\n'))
+        // Line by line without splitting: a span per line makes no strings for the measure.
+        var rest = c.Text.AsSpan();
+        while (true)
         {
+            var end = rest.IndexOf('\n');
+            var lineSpan = end < 0 ? rest : rest[..end];
+            var line = end < 0 && lineSpan.Length == c.Text.Length ? c.Text : lineSpan.ToString();
             var width = _font.MeasureLine(line, c.FontSize);
             var x = c.Align switch
             {
@@ -207,12 +215,14 @@ internal sealed class DisplayRenderer : IDisposable
             if (line.Length > 0)
                 Raylib.DrawTextPro(_font.Font, line, centre, centre - topLeft, c.Rotation, c.FontSize, spacing, colour);
             y += c.FontSize * DesktopFont.LineSpacing;
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
         }
     }
 
     // ---- sprites ------------------------------------------------------------------------------------
 
-    private void DrawSprite(DrawCommand c)
+    private void DrawSprite(in DrawCommand c)
     {
         var b = c.Bounds;
         if ((c.Art is null && c.Picture is null) || b.Width <= 0f || b.Height <= 0f || c.Color.A == 0) return;
@@ -254,9 +264,10 @@ internal sealed class DisplayRenderer : IDisposable
     /// A pie of the picture from twelve o'clock clockwise: a fan of textured triangles whose outer points run
     /// along the picture's edge, with one at every corner passed so the edges stay straight.
     /// </summary>
-    private static void DrawRadial(Texture2D texture, DrawCommand c, float amount, RColor tint)
+    private static void DrawRadial(Texture2D texture, in DrawCommand c, float amount, RColor tint)
     {
         var b = c.Bounds;
+        var flipX = c.FlipX;
         var centre = b.Center;
         var (sin, cos) = MathF.SinCos(c.Rotation * MathF.PI / 180f);
         var end = amount * MathF.Tau;
@@ -306,7 +317,7 @@ internal sealed class DisplayRenderer : IDisposable
 
         void TexVertex(Vector2 uv, Vector2 p)
         {
-            Rlgl.TexCoord2f(c.FlipX ? 1f - uv.X : uv.X, uv.Y);
+            Rlgl.TexCoord2f(flipX ? 1f - uv.X : uv.X, uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
         }
     }

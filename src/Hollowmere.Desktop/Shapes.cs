@@ -55,10 +55,10 @@ internal static class Shapes
     /// The convex polygon <paramref name="outer"/> moved inwards by <paramref name="width"/>, point for point
     /// (mitred; a very sharp corner's mitre is cut at four widths).
     /// </summary>
-    public static void Inset(IReadOnlyList<Vector2> outer, float width, List<Vector2> into)
+    public static void Inset(ReadOnlySpan<Vector2> outer, float width, List<Vector2> into)
     {
         into.Clear();
-        var n = outer.Count;
+        var n = outer.Length;
         var sign = SignedArea(outer) >= 0f ? 1f : -1f;
         for (var i = 0; i < n; i++)
         {
@@ -76,23 +76,23 @@ internal static class Shapes
         }
     }
 
-    public static float SignedArea(IReadOnlyList<Vector2> pts)
+    public static float SignedArea(ReadOnlySpan<Vector2> pts)
     {
         var area = 0f;
-        for (var i = 0; i < pts.Count; i++)
+        for (var i = 0; i < pts.Length; i++)
         {
             var a = pts[i];
-            var b = pts[(i + 1) % pts.Count];
+            var b = pts[(i + 1) % pts.Length];
             area += a.X * b.Y - b.X * a.Y;
         }
         return area / 2f;
     }
 
-    public static Vector2 Centroid(IReadOnlyList<Vector2> pts)
+    public static Vector2 Centroid(ReadOnlySpan<Vector2> pts)
     {
         var sum = Vector2.Zero;
         foreach (var p in pts) sum += p;
-        return pts.Count == 0 ? sum : sum / pts.Count;
+        return pts.Length == 0 ? sum : sum / pts.Length;
     }
 
     /// <summary>Turns <paramref name="p"/> by the angle of <paramref name="sin"/>, <paramref name="cos"/> (clockwise on screen) and moves it to <paramref name="centre"/>.</summary>

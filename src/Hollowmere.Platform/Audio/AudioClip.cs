@@ -3,7 +3,9 @@ namespace Hollowmere.Platform;
 /// <summary>PCM sound held in memory as interleaved float samples.</summary>
 public sealed class AudioClip
 {
-    private readonly float[] _data;
+    // Swapped whole by SetData, never written in place: the mixer reads one array per block and never sees half a write.
+    private float[] _data;
+    private readonly object _writeLock = new();
 
     private AudioClip(string name, int frames, int channels, int frequency, float[] data)
     {
@@ -23,7 +25,7 @@ public sealed class AudioClip
     public float Length => (float)Frames / Frequency;
 
     /// <summary>Direct access to the interleaved samples, for the mixer.</summary>
-    public ReadOnlySpan<float> Samples => _data;
+    public ReadOnlySpan<float> Samples => Volatile.Read(ref _data);
 
     public static AudioClip Create(string name, int frames, int channels, int frequency, bool stream = false)
     {
@@ -47,21 +49,31 @@ public sealed class AudioClip
     /// <summary>Copies samples starting at <paramref name="offsetFrames"/> into <paramref name="buffer"/>, as many as fit.</summary>
     public bool GetData(float[] buffer, int offsetFrames)
     {
+        var data = Volatile.Read(ref _data);
         var start = offsetFrames * Channels;
-        if (start < 0 || start > _data.Length) return false;
-        var n = Math.Min(buffer.Length, _data.Length - start);
-        Array.Copy(_data, start, buffer, 0, n);
+        if (start < 0 || start > data.Length) return false;
+        var n = Math.Min(buffer.Length, data.Length - start);
+        Array.Copy(data, start, buffer, 0, n);
         return true;
     }
 
-    /// <summary>Writes samples from <paramref name="offsetFrames"/> on; what does not fit is dropped.</summary>
+    /// <summary>
+    /// Writes samples from <paramref name="offsetFrames"/> on; what does not fit is dropped. The clip takes a new
+    /// copy of its samples, so a voice being mixed meanwhile plays the old ones whole.
+    /// </summary>
     public bool SetData(ReadOnlySpan<float> data, int offsetFrames)
     {
-        var start = offsetFrames * Channels;
-        if (start < 0 || start > _data.Length) return false;
-        var n = Math.Min(data.Length, _data.Length - start);
-        data[..n].CopyTo(_data.AsSpan(start));
-        return true;
+        lock (_writeLock)
+        {
+            var current = _data;
+            var start = offsetFrames * Channels;
+            if (start < 0 || start > current.Length) return false;
+            var n = Math.Min(data.Length, current.Length - start);
+            var next = (float[])current.Clone();
+            data[..n].CopyTo(next.AsSpan(start));
+            Volatile.Write(ref _data, next);
+            return true;
+        }
     }
 
     public bool SetData(float[] data, int offsetFrames) => SetData(data.AsSpan(), offsetFrames);

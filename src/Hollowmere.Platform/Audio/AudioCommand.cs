@@ -28,4 +28,7 @@ internal struct AudioCommand
     public float Scale;
 
     public bool Loop;
+
+    /// <summary>Which of the source's plays a main voice belongs to, so a late report never stops a newer play.</summary>
+    public int Generation;
 }

@@ -10,4 +10,7 @@ internal enum AudioCommandKind
     Seek,
     SetGroup,
     SetEffect,
+
+    /// <summary>Mixer to main thread: a source's main voice was taken over by another sound.</summary>
+    VoiceTaken,
 }

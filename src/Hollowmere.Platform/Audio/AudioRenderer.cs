@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hollowmere.Platform;
 
 /// <summary>
@@ -18,8 +20,14 @@ internal sealed class AudioRenderer
     private readonly float[] _groupGain = new float[MaxGroups];
     private readonly float[] _groupTarget = new float[MaxGroups];
     private readonly IAudioEffect?[] _effects = new IAudioEffect?[MaxGroups];
+    // Buses written in this block; the rest hold zeros and are neither cleared nor summed.
+    private readonly bool[] _live = new bool[MaxGroups];
     private int _groupCount = 1;
     private long _serial;
+    private bool _faultLogged;
+
+    // The mix may run on its own thread, which has no running engine: faults go to the engine that made the mixer.
+    private readonly EngineLog? _log = Engine.Current?.Log;
 
     public AudioRenderer(AudioCommandRing commands)
     {
@@ -29,6 +37,12 @@ internal sealed class AudioRenderer
     }
 
     public AudioMonitor Monitor { get; } = new(MonitorFrames);
+
+    /// <summary>What the mixer tells the main thread: main voices taken over by other sounds.</summary>
+    public AudioCommandRing Reports { get; } = new(256);
+
+    /// <summary>Runs on the mixing thread before each block; tests make it throw to see the mix survive.</summary>
+    internal Action? BeforeBlock { get; set; }
 
     public int ActiveVoices
     {
@@ -47,8 +61,19 @@ internal sealed class AudioRenderer
         var block = AudioSystem.BlockFrames * 2;
         for (var offset = 0; offset < stereo.Length; offset += block)
         {
-            DrainCommands();
-            RenderBlock(stereo.Slice(offset, Math.Min(block, stereo.Length - offset)));
+            var slice = stereo.Slice(offset, Math.Min(block, stereo.Length - offset));
+            try
+            {
+                BeforeBlock?.Invoke();
+                DrainCommands();
+                RenderBlock(slice);
+            }
+            catch (Exception e)
+            {
+                // The block is lost to silence; the next one mixes as usual.
+                slice.Clear();
+                Fault(e);
+            }
         }
     }
 
@@ -107,6 +132,8 @@ internal sealed class AudioRenderer
     {
         var clip = c.Clip!;
         ref var v = ref _voices[index];
+        // Another source's main voice (or this source's one-shot slot) is taken over: its source must hear of it.
+        if (v.Active && v.IsMain && !(isMain && v.Source == c.Target)) ReportTaken(in v);
         v = new MixVoice
         {
             Active = true,
@@ -123,6 +150,7 @@ internal sealed class AudioRenderer
             Delay = c.DelayFrames,
             Scale = c.Scale,
             Group = c.Group,
+            Generation = c.Generation,
             TargetL = c.GainL * c.Scale,
             TargetR = c.GainR * c.Scale,
         };
@@ -158,23 +186,62 @@ internal sealed class AudioRenderer
     private void RenderBlock(Span<float> output)
     {
         var frames = output.Length / 2;
-        for (var g = 0; g < _groupCount; g++) _buses[g].AsSpan(0, output.Length).Clear();
+        for (var g = 0; g < _groupCount; g++)
+        {
+            if (!_live[g]) continue;
+            Array.Clear(_buses[g]);
+            _live[g] = false;
+        }
 
         foreach (ref var v in _voices.AsSpan())
-            if (v.Active) Mix(ref v, _buses[v.Group], frames);
+        {
+            if (!v.Active) continue;
+            _live[v.Group] = true;
+            try
+            {
+                Mix(ref v, _buses[v.Group].AsSpan(0, output.Length), frames);
+            }
+            catch (Exception e)
+            {
+                // A voice that cannot be mixed is dropped; the others play on.
+                if (v.IsMain) ReportTaken(in v);
+                v = default;
+                Fault(e);
+            }
+        }
 
         // A child's index is always above its parent's, so walking down sums every bus into its parent in time.
         for (var g = _groupCount - 1; g >= 0; g--)
         {
             var bus = _buses[g].AsSpan(0, output.Length);
-            ApplyEffect(g, bus);
+            if (_effects[g] != null)
+            {
+                // An effect may ring on after its input stops.
+                ApplyEffect(g, bus);
+                _live[g] = true;
+            }
             var from = _groupGain[g];
             var to = _groupTarget[g];
             _groupGain[g] = to;
             if (g == 0) WriteMaster(bus, output, from, to, frames);
-            else AddScaled(bus, _buses[_parents[g]].AsSpan(0, output.Length), from, to, frames);
+            else if (_live[g])
+            {
+                AddScaled(bus, _buses[_parents[g]].AsSpan(0, output.Length), from, to, frames);
+                _live[_parents[g]] = true;
+            }
         }
         Monitor.Write(output);
+    }
+
+    private void ReportTaken(in MixVoice v) =>
+        Reports.TryPost(new AudioCommand { Kind = AudioCommandKind.VoiceTaken, Target = v.Source, Generation = v.Generation });
+
+    // Logged once: a fault that repeats every block would otherwise flood the log from the mix thread.
+    private void Fault(Exception e)
+    {
+        if (_faultLogged) return;
+        _faultLogged = true;
+        Log.Write(_log, LogLevel.Error, $"The mixer hit an error and mixes on: {e}");
     }
 
     private void ApplyEffect(int group, Span<float> bus)
@@ -189,7 +256,7 @@ internal sealed class AudioRenderer
         {
             // A throwing effect would otherwise fault every block; the group plays on without it.
             _effects[group] = null;
-            Log.Error($"Audio effect {effect.GetType().Name} failed and was removed: {e}");
+            Log.Write(_log, LogLevel.Error, $"Audio effect {effect.GetType().Name} failed and was removed: {e}");
         }
     }
 
@@ -198,7 +265,14 @@ internal sealed class AudioRenderer
         if (from == to)
         {
             if (to == 0f) return;
-            for (var i = 0; i < bus.Length; i++) into[i] += bus[i] * to;
+            var i = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var scale = new Vector<float>(to);
+                for (; i <= bus.Length - Vector<float>.Count; i += Vector<float>.Count)
+                    (new Vector<float>(into[i..]) + new Vector<float>(bus[i..]) * scale).CopyTo(into[i..]);
+            }
+            for (; i < bus.Length; i++) into[i] += bus[i] * to;
             return;
         }
         var step = (to - from) / frames;
@@ -223,7 +297,7 @@ internal sealed class AudioRenderer
         }
     }
 
-    private static void Mix(ref MixVoice v, float[] bus, int frames)
+    private static void Mix(ref MixVoice v, Span<float> bus, int frames)
     {
         var start = 0;
         if (v.Delay > 0)
@@ -237,9 +311,10 @@ internal sealed class AudioRenderer
             v.Delay = 0;
         }
 
+        // One read of the clip's samples per block: a SetData meanwhile swaps in a new array for the next block.
         var data = v.Clip!.Samples;
         var length = v.Frames;
-        var channels = v.Channels;
+        var stereo = v.Channels != 1;
         var step = v.Pitch * v.Ratio;
         var pos = v.Position;
         var loop = v.Loop;
@@ -250,7 +325,8 @@ internal sealed class AudioRenderer
         var dr = (v.TargetR - gr) / count;
         var ended = false;
 
-        for (var f = start; f < frames; f++)
+        var f = start;
+        while (f < frames)
         {
             if (pos >= length)
             {
@@ -261,18 +337,28 @@ internal sealed class AudioRenderer
                 }
                 pos %= length;
             }
+            // Frames whose next sample is still inside the clip run in a tight loop; the last frame before the end
+            // (where a loop reads on from the first) takes the careful path below.
+            var run = Math.Min(frames - f, SafeRun(pos, step, length));
+            if (run > 0)
+            {
+                if (stereo) RunStereo(data, v.Channels, bus, f, run, ref pos, step, ref gl, ref gr, dl, dr);
+                else RunMono(data, bus, f, run, ref pos, step, ref gl, ref gr, dl, dr);
+                f += run;
+                continue;
+            }
             var i0 = (int)pos;
             var t = (float)(pos - i0);
-            // Past the last frame a loop reads on from the first, so the seam interpolates like any other pair.
             var i1 = i0 + 1 < length ? i0 + 1 : loop ? 0 : i0;
             float l, r;
-            if (channels == 1)
+            if (!stereo)
             {
                 var a = data[i0];
                 l = r = a + (data[i1] - a) * t;
             }
             else
             {
+                var channels = v.Channels;
                 var a = data[i0 * channels];
                 var b = data[i0 * channels + 1];
                 l = a + (data[i1 * channels] - a) * t;
@@ -283,6 +369,7 @@ internal sealed class AudioRenderer
             gl += dl;
             gr += dr;
             pos += step;
+            f++;
         }
 
         if (ended)
@@ -293,5 +380,62 @@ internal sealed class AudioRenderer
         v.Position = pos;
         v.GainL = v.TargetL;
         v.GainR = v.TargetR;
+    }
+
+    // Frames from pos on that stay short of the last frame, one less for rounding in the running sum.
+    private static int SafeRun(double pos, double step, int length)
+    {
+        var room = length - 1 - pos;
+        if (room <= 0) return 0;
+        if (step <= 0) return int.MaxValue;
+        var n = Math.Ceiling(room / step) - 1;
+        return n >= int.MaxValue ? int.MaxValue : (int)n;
+    }
+
+    private static void RunMono(ReadOnlySpan<float> data, Span<float> bus, int f, int run, ref double pos, double step,
+        ref float gl, ref float gr, float dl, float dr)
+    {
+        var p = pos;
+        float l = gl, r = gr;
+        var o = bus.Slice(2 * f, 2 * run);
+        for (var k = 0; k < o.Length; k += 2)
+        {
+            var i0 = (int)p;
+            var t = (float)(p - i0);
+            var a = data[i0];
+            var x = a + (data[i0 + 1] - a) * t;
+            o[k] += x * l;
+            o[k + 1] += x * r;
+            l += dl;
+            r += dr;
+            p += step;
+        }
+        pos = p;
+        gl = l;
+        gr = r;
+    }
+
+    private static void RunStereo(ReadOnlySpan<float> data, int channels, Span<float> bus, int f, int run, ref double pos, double step,
+        ref float gl, ref float gr, float dl, float dr)
+    {
+        var p = pos;
+        float l = gl, r = gr;
+        var o = bus.Slice(2 * f, 2 * run);
+        for (var k = 0; k < o.Length; k += 2)
+        {
+            var i0 = (int)p;
+            var t = (float)(p - i0);
+            var j = i0 * channels;
+            var a = data[j];
+            var b = data[j + 1];
+            o[k] += (a + (data[j + channels] - a) * t) * l;
+            o[k + 1] += (b + (data[j + channels + 1] - b) * t) * r;
+            l += dl;
+            r += dr;
+            p += step;
+        }
+        pos = p;
+        gl = l;
+        gr = r;
     }
 }

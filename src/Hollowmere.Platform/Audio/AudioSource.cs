@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
     private PlayHead _main;
     private AudioSystem? _system;
     private int _id;
+    private int _mainGeneration;
     private float _volume = 1f;
     private float _pitch = 1f;
     private float _spatialBlend;
@@ -64,13 +65,21 @@ public sealed class AudioSource : Component
         get => _main.Active ? (float)(_main.Position / _main.Clip.Frequency) : 0f;
         set
         {
-            if (!_main.Active || _system is null) return;
+            // NaN would pass the clamp and turn the whole mix to NaN.
+            if (!_main.Active || _system is null || float.IsNaN(value)) return;
             _main.Position = Math.Clamp(value * (double)_main.Clip.Frequency, 0, _main.Clip.Frames - 1);
             _system.Post(new AudioCommand { Kind = AudioCommandKind.Seek, Target = _id, Position = _main.Position });
         }
     }
 
     internal bool Tracked { get; set; }
+    internal int Id => _id;
+
+    /// <summary>The mixer gave this source's main voice to another sound: the clip no longer plays.</summary>
+    internal void MainVoiceTaken(int generation)
+    {
+        if (_main.Active && generation == _mainGeneration) _main = default;
+    }
 
     /// <summary>Plays <see cref="clip"/> from the start, replacing the main voice.</summary>
     public void Play() => StartMain(0);
@@ -143,6 +152,7 @@ public sealed class AudioSource : Component
         if (system is null) return;
         _main = new PlayHead { Clip = clip, Active = true, Delay = delay, Scale = 1f };
         var c = VoiceCommand(system, AudioCommandKind.PlayMain, clip);
+        c.Generation = ++_mainGeneration;
         c.DelayFrames = (int)Math.Round(delay * AudioSystem.SampleRate);
         system.Post(in c);
         system.Track(this);

@@ -15,6 +15,8 @@ public sealed class AudioStreamFeed : IDisposable
     private readonly Thread _thread;
     private readonly int _aheadFrames;
     private volatile bool _stopping;
+    // Taken on the main thread: the mix thread runs no engine of its own.
+    private readonly EngineLog? _log = Engine.Current?.Log;
     private long _framesRead;
     private long _framesMissed;
 
@@ -62,9 +64,10 @@ public sealed class AudioStreamFeed : IDisposable
 
     private void Run()
     {
-        try
+        var logged = false;
+        while (!_stopping)
         {
-            while (!_stopping)
+            try
             {
                 while (!_stopping && _ring.AvailableFrames < _aheadFrames && _ring.FreeFrames >= AudioSystem.BlockFrames)
                 {
@@ -74,11 +77,13 @@ public sealed class AudioStreamFeed : IDisposable
                 // The device's read wakes us; the timeout only covers a device that stalls.
                 _wake.WaitOne(10);
             }
-        }
-        catch (Exception e)
-        {
-            // An exception must not end the process from a background thread; the game goes on silent.
-            Log.Error($"The audio mix thread stopped: {e}");
+            catch (Exception e)
+            {
+                // The renderer keeps its own faults; anything else is logged once and the loop goes round again,
+                // since an exception must not end the process from a background thread.
+                if (!logged) Log.Write(_log, LogLevel.Error, $"The audio mix thread hit an error and mixes on: {e}");
+                logged = true;
+            }
         }
     }
 }

@@ -26,11 +26,9 @@ public sealed class AudioSystem : EngineSystem
     {
         _renderer = new AudioRenderer(_commands);
         Mixer = new AudioMixer(this);
-        foreach (var name in new[] { "Music", "SFX", "UI", "Voices", "Cursed" })
-            Mixer.ExposeVolume(name + "Vol", Mixer.AddGroup(name));
-        Mixer.FindGroup("Cursed")!.effect = new LowPassDistortion();
     }
 
+    /// <summary>The master and whatever groups the game adds under it.</summary>
     public AudioMixer Mixer { get; }
 
     /// <summary>The listener in use: the most recently enabled one, or null.</summary>
@@ -66,6 +64,7 @@ public sealed class AudioSystem : EngineSystem
 
     public override void EndFrame(Engine engine)
     {
+        TakeReports();
         var seconds = ElapsedSeconds(engine);
         var ear = listener;
         for (var i = _playing.Count - 1; i >= 0; i--)
@@ -75,7 +74,22 @@ public sealed class AudioSystem : EngineSystem
             source.Tracked = false;
             _playing.RemoveAt(i);
         }
-        if (_feed is null) RenderFor(seconds);
+        if (_feed is null)
+        {
+            RenderFor(seconds);
+            // Mixed in the frame, a voice taken over is known before the frame ends.
+            TakeReports();
+        }
+    }
+
+    private void TakeReports()
+    {
+        while (_renderer.Reports.TryTake(out var report))
+        {
+            if (report.Kind != AudioCommandKind.VoiceTaken) continue;
+            foreach (var source in _playing)
+                if (source.Id == report.Target) source.MainVoiceTaken(report.Generation);
+        }
     }
 
     // While a device plays, the heads follow the wall clock: the frame's delta is capped after a stall, the sound is not.
@@ -105,6 +119,13 @@ public sealed class AudioSystem : EngineSystem
 
     /// <summary>Renders straight into <paramref name="stereo"/>, as a device thread would; for measuring the mixer.</summary>
     internal void Render(Span<float> stereo) => _renderer.Render(stereo);
+
+    /// <summary>Runs on the mixing thread before each block; for tests.</summary>
+    internal Action? BeforeMixBlock
+    {
+        get => _renderer.BeforeBlock;
+        set => _renderer.BeforeBlock = value;
+    }
 
     internal void StreamingStopped(AudioStreamFeed feed)
     {

@@ -18,9 +18,11 @@ public sealed class LowPassDistortion : IAudioEffect
 
     public void Process(Span<float> stereo, int sampleRate)
     {
+        float l1 = _l1, l2 = _l2, r1 = _r1, r2 = _r2;
+        // Silence in and a filter at rest: silence out, without the work (tanh(0) is 0).
+        if (l1 == 0f && l2 == 0f && r1 == 0f && r2 == 0f && stereo.IndexOfAnyExcept(0f) < 0) return;
         var a = 1f - MathF.Exp(-2f * MathF.PI * CutoffHz / sampleRate);
         var drive = Drive;
-        float l1 = _l1, l2 = _l2, r1 = _r1, r2 = _r2;
         for (var i = 0; i + 1 < stereo.Length; i += 2)
         {
             l1 += a * (stereo[i] - l1);
@@ -31,6 +33,9 @@ public sealed class LowPassDistortion : IAudioEffect
             stereo[i] = MathF.Tanh(drive * l2) / drive;
             stereo[i + 1] = MathF.Tanh(drive * r2) / drive;
         }
-        _l1 = l1; _l2 = l2; _r1 = r1; _r2 = r2;
+        // A tail that has died away comes to rest at zero rather than crawling through denormals.
+        _l1 = Settle(l1); _l2 = Settle(l2); _r1 = Settle(r1); _r2 = Settle(r2);
     }
+
+    private static float Settle(float x) => MathF.Abs(x) < 1e-20f ? 0f : x;
 }

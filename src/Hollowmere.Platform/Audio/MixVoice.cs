@@ -20,6 +20,7 @@ internal struct MixVoice
     public int Delay;
     public float Scale;
     public int Group;
+    public int Generation;
 
     /// <summary>Gains reached at the end of the last block, and the ones to ramp to in the next.</summary>
     public float GainL, GainR, TargetL, TargetR;

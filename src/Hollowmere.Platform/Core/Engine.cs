@@ -145,7 +145,7 @@ public sealed class Engine : IDisposable
         {
             Clock.Advance(realDelta);
             Input.BeginFrame();
-            MainThread.Drain(e => ReportException(null, "posted continuation", e));
+            MainThread.Drain(_reportPosted ??= e => ReportException(null, "posted continuation", e));
             RunSystems(static (s, e) => s.EarlyUpdate(e));
             RunStarts();
             RunFixedSteps();
@@ -203,10 +203,24 @@ public sealed class Engine : IDisposable
         {
             Display.Background = camera.backgroundColor;
             _drawOrder.Clear();
+            var anyGroups = SortingGroupsEnabled > 0;
+            _undrawn.Clear();
             foreach (var r in _renderers)
-                if (r.Started && r.isActiveAndEnabled) _drawOrder.Add(new Renderer.DrawKey(r));
-            _drawOrder.Sort();
-            var ctx = new RenderContext(this, camera, Display);
+            {
+                if (r.Started && r.isActiveAndEnabled) _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
+                else _undrawn.Add(r);
+            }
+            // Drawn ones after an undrawn one: the list is not in draw order then.
+            var mixed = _undrawn.Count > 0 && _renderers[_drawOrder.Count] != _undrawn[0];
+            if (Renderer.DrawKey.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOrder)) || mixed)
+            {
+                // The renderers keep this frame's order, so next frame's keys arrive almost sorted.
+                _renderers.Clear();
+                foreach (var key in _drawOrder) _renderers.Add(key.Renderer);
+                _renderers.AddRange(_undrawn);
+            }
+            var ctx = _renderContext ??= new RenderContext(this, camera, Display);
+            ctx.Begin(camera);
             foreach (var key in _drawOrder)
             {
                 try { key.Renderer.Render(ctx); }
@@ -244,18 +258,31 @@ public sealed class Engine : IDisposable
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
 
+    // Kept between frames so the frame loop makes no garbage.
+    private readonly List<Component> _startBatch = new();
+    private RenderContext? _renderContext;
+    private readonly List<Renderer> _undrawn = new();
+    private Action<Exception>? _reportPosted;
+
+    /// <summary>Sorting groups enabled in this engine's scenes.</summary>
+    internal int SortingGroupsEnabled { get; set; }
+
     private void RunStarts()
     {
         while (_startQueue.Count > 0)
         {
-            var batch = _startQueue.ToArray();
+            // A Start may queue more, which run in the next round.
+            var batch = _startBatch;
+            batch.AddRange(_startQueue);
             _startQueue.Clear();
             foreach (var c in batch)
             {
                 if (c.Started || !c.isActiveAndEnabled) continue;
                 c.Started = true;
-                Guard(c, "Start", c.RunStart);
+                try { c.RunStart(); }
+                catch (Exception e) { ReportException(c, "Start", e); }
             }
+            batch.Clear();
         }
     }
 
@@ -264,6 +291,8 @@ public sealed class Engine : IDisposable
         if (_added.Count == 0) return;
         foreach (var c in _added)
         {
+            // Only components with a frame phase join the list the phases walk.
+            if (c.Phases == ComponentPhases.None) continue;
             var i = _components.BinarySearch(c, PhaseOrder.Instance);
             _components.Insert(i < 0 ? ~i : i, c);
         }
@@ -349,6 +378,8 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys what was marked this frame; OnDestroy may mark more, which goes too.</summary>
     internal void DestroyPendingNow()
     {
+        // Nothing marked: the lists hold nothing dead that the frame loop would not skip anyway.
+        if (_destroyQueue.Count == 0 && _destroyComponentQueue.Count == 0) return;
         while (_destroyQueue.Count > 0 || _destroyComponentQueue.Count > 0)
         {
             var components = _destroyComponentQueue.ToArray();

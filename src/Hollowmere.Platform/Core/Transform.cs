@@ -129,6 +129,24 @@ public sealed class Transform : Component
         Parent = null;
     }
 
+    /// <summary>Position, rotation and scale in the world from one walk up the parents; each getter walks them again.</summary>
+    internal void GetWorld(out Vector3 position, out float rotation, out Vector3 scale)
+    {
+        if (Parent is null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        // The same sums as position, rotation and lossyScale, in the same order.
+        Parent.GetWorld(out var pp, out var pr, out var ps);
+        var p = Rotate(new Vector2(_localPosition.X * ps.X, _localPosition.Y * ps.Y), pr);
+        position = new Vector3(pp.X + p.X, pp.Y + p.Y, pp.Z + _localPosition.Z * ps.Z);
+        rotation = pr + _localRotation;
+        scale = ps * _localScale;
+    }
+
     internal static Vector2 Rotate(Vector2 v, float degrees)
     {
         if (degrees == 0) return v;

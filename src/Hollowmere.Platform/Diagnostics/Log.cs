@@ -14,6 +14,14 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes to <paramref name="log"/> when given (a thread that runs no engine, such as the mix thread,
+    /// keeps the log of the engine it works for), else to the running engine's.</summary>
+    public static void Write(EngineLog? log, LogLevel level, string message)
+    {
+        if (log is not null) log.Write(level, message);
+        else Write(level, message);
+    }
+
     public static void Write(LogLevel level, string message)
     {
         if (Engine.Current is { } engine) engine.Log.Write(level, message);

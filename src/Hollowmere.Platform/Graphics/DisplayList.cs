@@ -11,9 +11,12 @@ public enum FillMethod { None, Horizontal, Vertical, Radial }
 
 /// <summary>
 /// One thing drawn this frame, in screen pixels (origin top left, y down). Commands are kept in draw order.
+/// A value, so a frame's commands live in one reused array and drawing makes no garbage.
 /// </summary>
-public sealed class DrawCommand
+public readonly struct DrawCommand
 {
+    public DrawCommand() { }
+
     public DrawKind Kind { get; init; }
 
     /// <summary>Bounds on screen; rotation turns it about its centre.</summary>
@@ -33,8 +36,8 @@ public sealed class DrawCommand
     public FillMethod Fill { get; init; }
     public float FillAmount { get; init; } = 1f;
 
-    /// <summary>Polygon (convex, screen points) and Line (polyline) only.</summary>
-    public Vector2[]? Points { get; init; }
+    /// <summary>Polygon (convex, screen points) and Line (polyline) only; empty otherwise.</summary>
+    public ReadOnlyMemory<Vector2> Points { get; init; }
 
     /// <summary>Text only.</summary>
     public string? Text { get; init; }
@@ -60,14 +63,39 @@ public sealed class DrawCommand
 public sealed class DisplayList
 {
     private readonly List<DrawCommand> _commands = new();
+    // Screen points of this frame's polygons and lines; a command holds a slice. When it grows, earlier slices
+    // keep the old array, so they stay valid.
+    private Vector2[] _points = new Vector2[256];
+    private int _pointCount;
 
     public Color Background { get; set; } = Color.Black;
     public int Width { get; set; }
     public int Height { get; set; }
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
-    public void Add(DrawCommand command) => _commands.Add(command);
-    public void Clear() => _commands.Clear();
+    /// <summary>This frame's commands, for walking them without an enumerator.</summary>
+    public ReadOnlySpan<DrawCommand> CommandSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+
+    public void Add(in DrawCommand command) => _commands.Add(command);
+
+    public void Clear()
+    {
+        _commands.Clear();
+        _pointCount = 0;
+    }
+
+    /// <summary>Room for <paramref name="count"/> points that live until the next <see cref="Clear"/>.</summary>
+    public Memory<Vector2> RentPoints(int count)
+    {
+        if (_pointCount + count > _points.Length)
+        {
+            _points = new Vector2[Math.Max(_points.Length * 2, count)];
+            _pointCount = 0;
+        }
+        var slice = new Memory<Vector2>(_points, _pointCount, count);
+        _pointCount += count;
+        return slice;
+    }
 
     /// <summary>Every text on screen this frame, in draw order.</summary>
     public IEnumerable<string> Texts => _commands.Where(c => c.Kind == DrawKind.Text && c.Text != null).Select(c => c.Text!);

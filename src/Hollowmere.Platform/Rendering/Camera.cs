@@ -6,7 +6,8 @@ namespace Hollowmere.Platform;
 public sealed class Camera : Component
 {
     public float orthographicSize { get; set; } = 5.5f;
-    public Color backgroundColor { get; set; } = Color.Hex("#8CCB6A");
+    /// <summary>What shows where nothing is drawn; each scene sets its own.</summary>
+    public Color backgroundColor { get; set; } = Color.Black;
 
     /// <summary>The first active camera tagged "MainCamera", else the first active camera.</summary>
     public static Camera? main

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Hollowmere.Platform;
 
-/// <summary>Draws world-space shapes into the frame's display list through the main camera.</summary>
+/// <summary>
+/// Draws world-space shapes into the frame's display list through the main camera. The engine keeps one and
+/// points it at the frame's camera, so drawing makes no garbage.
+/// </summary>
 public sealed class RenderContext
 {
     private readonly DisplayList _display;
@@ -10,18 +13,25 @@ public sealed class RenderContext
     internal RenderContext(Engine engine, Camera camera, DisplayList display)
     {
         Engine = engine;
-        Camera = camera;
         _display = display;
-        View = camera.ViewRect;
-        PixelsPerUnit = camera.PixelsPerUnit;
+        Camera = camera;
+        Begin(camera);
     }
 
     public Engine Engine { get; }
-    public Camera Camera { get; }
+    public Camera Camera { get; private set; }
 
     /// <summary>The world rectangle in view, for culling.</summary>
-    public RectF View { get; }
-    public float PixelsPerUnit { get; }
+    public RectF View { get; private set; }
+    public float PixelsPerUnit { get; private set; }
+
+    /// <summary>Starts a frame seen through <paramref name="camera"/>.</summary>
+    internal void Begin(Camera camera)
+    {
+        Camera = camera;
+        View = camera.ViewRect;
+        PixelsPerUnit = camera.PixelsPerUnit;
+    }
 
     public Vector2 ToScreen(Vector2 world)
     {
@@ -105,13 +115,12 @@ public sealed class RenderContext
     public void Polygon(IReadOnlyList<Vector2> points, Color color, Color? outline = null, float outlineWidth = 0, string source = "")
     {
         if (points.Count < 3 || !InView(Bounds(points))) return;
-        var screen = new Vector2[points.Count];
-        for (var i = 0; i < screen.Length; i++) screen[i] = ToScreen(points[i]);
+        var screen = ScreenPoints(points);
         _display.Add(new DrawCommand
         {
             Kind = DrawKind.Polygon,
             Points = screen,
-            Bounds = ScreenBounds(screen),
+            Bounds = ScreenBounds(screen.Span),
             Color = color,
             OutlineColor = outline ?? Color.Clear,
             OutlineWidth = outlineWidth * PixelsPerUnit,
@@ -122,13 +131,12 @@ public sealed class RenderContext
     public void Line(IReadOnlyList<Vector2> points, float width, Color color, string source = "")
     {
         if (points.Count < 2 || !InView(Bounds(points), width)) return;
-        var screen = new Vector2[points.Count];
-        for (var i = 0; i < screen.Length; i++) screen[i] = ToScreen(points[i]);
+        var screen = ScreenPoints(points);
         _display.Add(new DrawCommand
         {
             Kind = DrawKind.Line,
             Points = screen,
-            Bounds = ScreenBounds(screen),
+            Bounds = ScreenBounds(screen.Span),
             Color = color,
             OutlineWidth = width * PixelsPerUnit,
             Source = source,
@@ -154,7 +162,28 @@ public sealed class RenderContext
         });
     }
 
+    // Screen points go in the display list's own store, so a frame's polygons make no garbage.
+    private Memory<Vector2> ScreenPoints(IReadOnlyList<Vector2> points)
+    {
+        var screen = _display.RentPoints(points.Count);
+        var span = screen.Span;
+        for (var i = 0; i < span.Length; i++) span[i] = ToScreen(points[i]);
+        return screen;
+    }
+
     private static RectF Bounds(IReadOnlyList<Vector2> pts)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i];
+            minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y);
+        }
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static RectF ScreenBounds(ReadOnlySpan<Vector2> pts)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in pts)
@@ -164,6 +193,4 @@ public sealed class RenderContext
         }
         return new RectF(minX, minY, maxX - minX, maxY - minY);
     }
-
-    private static RectF ScreenBounds(Vector2[] pts) => Bounds(pts);
 }

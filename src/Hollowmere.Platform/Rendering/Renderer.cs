@@ -19,10 +19,10 @@ public abstract class Renderer : Component
         private readonly int _inner;
 
         // A sorting group on an ancestor makes its renderers sort as one, by the group's layer and order.
-        public DrawKey(Renderer r)
+        public DrawKey(Renderer r, bool anyGroups)
         {
             Renderer = r;
-            var group = r.GetComponentInParent<SortingGroup>();
+            var group = anyGroups ? r.GetComponentInParent<SortingGroup>() : null;
             if (group is { enabled: true })
                 (_layer, _order, _groupSequence, _inner) = (group.sortingLayer, group.sortingOrder, group.Sequence, r.sortingOrder);
             else
@@ -30,6 +30,34 @@ public abstract class Renderer : Component
         }
 
         public Renderer Renderer { get; }
+
+        /// <summary>
+        /// Sorts keys that are mostly in order already (last frame's order) by insertion; input far out of
+        /// order (a new scene) goes to the general sort instead.
+        /// </summary>
+        /// <returns>True when any key moved.</returns>
+        public static bool Sort(Span<DrawKey> keys)
+        {
+            var budget = keys.Length * 8;
+            var moved = false;
+            for (var i = 1; i < keys.Length; i++)
+            {
+                var key = keys[i];
+                var j = i - 1;
+                while (j >= 0 && keys[j].CompareTo(key) > 0)
+                {
+                    moved = true;
+                    keys[j + 1] = keys[j];
+                    j--;
+                    if (--budget >= 0) continue;
+                    keys[j + 1] = key;
+                    keys.Sort();
+                    return true;
+                }
+                if (j + 1 != i) keys[j + 1] = key;
+            }
+            return moved;
+        }
 
         public int CompareTo(DrawKey other)
         {

@@ -12,9 +12,7 @@ public sealed class SpriteRenderer : Renderer
     public override void Render(RenderContext ctx)
     {
         if (sprite is null || color.A == 0) return;
-        var t = transform;
-        var s = t.lossyScale;
-        var p = t.position;
-        ctx.Sprite(sprite, new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), t.rotation, color, flipX, gameObject.name);
+        transform.GetWorld(out var p, out var rotation, out var s);
+        ctx.Sprite(sprite, new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), rotation, color, flipX, gameObject.name);
     }
 }

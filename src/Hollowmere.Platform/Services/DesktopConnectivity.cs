@@ -10,16 +10,39 @@ internal sealed class DesktopConnectivity(ServicesSettings settings) : IConnecti
 
     public string? ProbeUrl => string.IsNullOrWhiteSpace(settings.ConnectivityProbeUrl) ? null : settings.ConnectivityProbeUrl;
 
+    // The system's answer is asked again only after it reports a change: asking builds the whole interface list.
+    // It mirrors the machine, not a game, so one copy serves every engine in the process.
+    private static volatile int _cached = Unknown;
+    private static int _watching;
+    private const int Unknown = -1;
+
     private static bool NetworkUp()
     {
+        if (Interlocked.Exchange(ref _watching, 1) == 0)
+        {
+            try
+            {
+                NetworkChange.NetworkAddressChanged += (_, _) => _cached = Unknown;
+                NetworkChange.NetworkAvailabilityChanged += (_, _) => _cached = Unknown;
+            }
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+            {
+                // No change reports: the first answer stands.
+            }
+        }
+        var cached = _cached;
+        if (cached != Unknown) return cached == 1;
+        bool up;
         try
         {
-            return NetworkInterface.GetIsNetworkAvailable();
+            up = NetworkInterface.GetIsNetworkAvailable();
         }
         catch (NetworkInformationException)
         {
             // Unknown is better treated as up: the probe then decides.
-            return true;
+            up = true;
         }
+        _cached = up ? 1 : 0;
+        return up;
     }
 }

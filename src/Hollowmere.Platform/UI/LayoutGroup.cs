@@ -28,11 +28,17 @@ public abstract class LayoutGroup : Component
         if (rectTransform is { } rt && LayoutRebuilder.IsLayoutRoot(rt)) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
     }
 
+    // Refilled on every call and kept, so laying out makes no garbage; read it before the next call.
+    private readonly List<RectTransform> _rectChildren = new();
+
     internal List<RectTransform> RectChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var child in transform.Children)
+        var list = _rectChildren;
+        list.Clear();
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.gameObject.activeSelf) continue;
             if (child.gameObject.GetComponent<RectTransform>() is not { } rt || LayoutUtility.Ignored(rt)) continue;
             list.Add(rt);

@@ -42,8 +42,10 @@ public static class LayoutRebuilder
                 group.SetChildrenAlongAxis(rect, axis);
             }
         }
-        foreach (var child in go.transform.Children.ToArray())
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             // A canvas inside lays out on its own.
             if (child.gameObject.GetComponent<Canvas>() != null) continue;
             RebuildAxis(child.gameObject, rect, axis);

@@ -44,9 +44,11 @@ public static class LayoutUtility
         if (string.IsNullOrEmpty(t.text) || t.fontSize <= 0f) return 0f;
         var scale = UiLayout.CanvasOf(t.gameObject)?.scaleFactor ?? 1f;
         var measurer = t.gameObject.Engine.TextMeasurer;
-        float Width(string s) => measurer.Measure(s, t.fontSize * scale).X / scale;
-        if (axis == 0) return t.Lines(Width, float.PositiveInfinity).Max(Width) + TextSlack;
-        var width = t.wrap ? rt.rect.Width : float.PositiveInfinity;
-        return t.Lines(Width, width).Count * t.fontSize * t.lineSpacing;
+        if (axis == 1)
+        {
+            var width = t.wrap ? rt.rect.Width : float.PositiveInfinity;
+            return t.LayoutLines(measurer, scale, width).Count * t.fontSize * t.lineSpacing;
+        }
+        return t.UnbrokenWidth(measurer, scale) + TextSlack;
     }
 }

@@ -32,7 +32,8 @@ public sealed class Text : Graphic
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         var r = ctx.LocalRect;
-        var lines = Lines(line => ctx.MeasureText(line, fontSize).X, wrap ? r.Width : float.PositiveInfinity);
+        var lines = _drawLines.Get(this, ctx.Engine.TextMeasurer, ctx.PixelScale.Y, wrap ? r.Width : float.PositiveInfinity);
+        var sizes = LineSizes(ctx, lines);
         var lineHeight = fontSize * lineSpacing;
         var block = lines.Count * lineHeight;
         var (column, row) = ((int)alignment % 3, (int)alignment / 3);
@@ -48,7 +49,7 @@ public sealed class Text : Graphic
         {
             var line = lines[i];
             if (line.Length == 0) continue;
-            var size = ctx.MeasureText(line, fontSize);
+            var size = sizes[i];
             var x = column switch
             {
                 0 => r.X,
@@ -61,6 +62,37 @@ public sealed class Text : Graphic
                 ctx.Text(line, box with { X = box.X + shadowOffset.X, Y = box.Y + shadowOffset.Y }, fontSize, shadowColor, align);
             ctx.Text(line, box, fontSize, color, align, outline, outlineWidth);
         }
+    }
+
+    // Each drawn line's size, for the lines and the scale they were measured at.
+    private readonly List<Vector2> _lineSizes = new();
+    private List<string>? _sizedLines;
+    private Vector2 _sizedScale;
+
+    private List<Vector2> LineSizes(UiDrawContext ctx, List<string> lines)
+    {
+        if (ReferenceEquals(lines, _sizedLines) && ctx.PixelScale == _sizedScale) return _lineSizes;
+        _sizedLines = lines;
+        _sizedScale = ctx.PixelScale;
+        _lineSizes.Clear();
+        foreach (var line in lines) _lineSizes.Add(ctx.MeasureText(line, fontSize));
+        return _lineSizes;
+    }
+
+    // Lines broken for drawing and for layout, kept until the text, its size, the width or the scale changes.
+    private readonly LineCache _drawLines = new();
+    private readonly LineCache _layoutLines = new();
+    private readonly LineCache _unbrokenLines = new();
+
+    /// <summary>The lines at <paramref name="width"/> canvas units, measured at <paramref name="scale"/> pixels per unit.</summary>
+    internal List<string> LayoutLines(ITextMeasurer measurer, float scale, float width) =>
+        (float.IsPositiveInfinity(width) ? _unbrokenLines : _layoutLines).Get(this, measurer, scale, width);
+
+    /// <summary>The widest line unbroken, in canvas units.</summary>
+    internal float UnbrokenWidth(ITextMeasurer measurer, float scale)
+    {
+        _unbrokenLines.Get(this, measurer, scale, float.PositiveInfinity);
+        return _unbrokenLines.Widest(this, measurer, scale);
     }
 
     /// <summary>The lines as drawn at <paramref name="width"/>; layout measures with the same breaks.</summary>
@@ -89,5 +121,45 @@ public sealed class Text : Graphic
             lines.Add(line);
         }
         return lines;
+    }
+
+    private sealed class LineCache
+    {
+        private List<string> _lines = new();
+        private string? _text;
+        private ITextMeasurer? _measurer;
+        private float _fontSize, _scale, _width;
+        private float _widest = -1f;
+
+        /// <summary>The widest of the lines <see cref="Get"/> gave last, measured once.</summary>
+        public float Widest(Text t, ITextMeasurer measurer, float scale)
+        {
+            if (_widest >= 0f) return _widest;
+            var widest = 0f;
+            foreach (var line in _lines) widest = MathF.Max(widest, measurer.Measure(line, t.fontSize * scale).X / scale);
+            return _widest = widest;
+        }
+
+        public List<string> Get(Text t, ITextMeasurer measurer, float scale, float width)
+        {
+            if (ReferenceEquals(_text, t.text) && _measurer == measurer && _fontSize == t.fontSize && _scale == scale && _width == width)
+                return _lines;
+            _text = t.text;
+            _measurer = measurer;
+            _fontSize = t.fontSize;
+            _scale = scale;
+            _width = width;
+            _widest = -1f;
+            _lines = Break(t, measurer, scale, width);
+            return _lines;
+        }
+
+        // Apart from Get, so the measuring closure is only made when the lines are broken again.
+        private static List<string> Break(Text t, ITextMeasurer measurer, float scale, float width)
+        {
+            if (scale <= 0f) return t.Lines(static _ => 0f, width);
+            var px = t.fontSize * scale;
+            return t.Lines(line => measurer.Measure(line, px).X / scale, width);
+        }
     }
 }

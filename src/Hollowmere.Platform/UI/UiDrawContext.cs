@@ -10,19 +10,25 @@ namespace Hollowmere.Platform;
 public sealed class UiDrawContext
 {
     private readonly DisplayList _display;
-    private readonly UiFrame _frame;
-    private readonly Canvas? _canvas;
-    private readonly float _alpha;
-    private readonly float _shade;
-    private readonly string _source;
-    private readonly RectF? _clip;
+    private UiFrame _frame;
+    private Canvas? _canvas;
+    private float _alpha;
+    private float _shade;
+    private string _source = "";
+    private RectF? _clip;
 
     internal UiDrawContext(Engine engine, DisplayList display, Canvas? canvas, in UiFrame frame, float alpha, float shade, string source,
         RectF? clip = null)
     {
-        _clip = clip;
         Engine = engine;
         _display = display;
+        Reset(canvas, frame, alpha, shade, source, clip);
+    }
+
+    /// <summary>Points the context at the next graphic; the UI keeps one context for the whole frame.</summary>
+    internal void Reset(Canvas? canvas, in UiFrame frame, float alpha, float shade, string source, RectF? clip)
+    {
+        _clip = clip;
         _canvas = canvas;
         _frame = frame;
         _alpha = alpha;
@@ -37,7 +43,7 @@ public sealed class UiDrawContext
     public RectF LocalRect => _frame.Rect;
 
     /// <summary>Screen pixels per unit of the graphic, across and up.</summary>
-    public Vector2 PixelScale { get; }
+    public Vector2 PixelScale { get; private set; }
 
     /// <summary>A colour as it will be drawn here.</summary>
     public Color Tint(Color c)

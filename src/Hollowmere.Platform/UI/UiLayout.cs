@@ -33,19 +33,11 @@ internal static class UiLayout
     /// <summary>The object's frame, worked out from its canvas down; without a canvas, one unit is one pixel of the screen.</summary>
     public static UiFrame FrameOf(GameObject go)
     {
-        var chain = new List<GameObject>();
-        Canvas? canvas = null;
-        for (var t = go.transform; t != null; t = t.parent)
-        {
-            if (t.gameObject.GetComponent<Canvas>() is { } c) { canvas = c; break; }
-            chain.Add(t.gameObject);
-        }
+        if (go.GetComponent<Canvas>() is { } canvas) return CanvasFrame(canvas);
+        var parent = go.transform.parent;
+        if (parent != null) return Child(FrameOf(parent.gameObject), go);
         var screen = go.Engine.Screen;
-        var frame = canvas != null
-            ? CanvasFrame(canvas)
-            : new UiFrame(Matrix3x2.Identity, new RectF(0, 0, screen.Width, screen.Height), 0f, Vector2.One);
-        for (var i = chain.Count - 1; i >= 0; i--) frame = Child(frame, chain[i]);
-        return frame;
+        return Child(new UiFrame(Matrix3x2.Identity, new RectF(0, 0, screen.Width, screen.Height), 0f, Vector2.One), go);
     }
 
     /// <summary>Canvas units of <paramref name="canvas"/> to screen pixels; without a canvas, units are pixels with y up.</summary>

@@ -11,6 +11,10 @@ namespace Hollowmere.Platform;
 public sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
+    // The canvases by draw order, kept between frames and sorted again only when the order changes.
+    private readonly List<Canvas> _ordered = new();
+    private bool _orderedDirty;
+    private UiDrawContext? _context;
     private PointerEventData? _press;
     private GameObject? _pressHit;
     private GameObject? _downTarget;
@@ -31,10 +35,15 @@ public sealed class UiSystem : EngineSystem
 
     internal void Add(Canvas canvas)
     {
-        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        if (_canvases.Contains(canvas)) return;
+        _canvases.Add(canvas);
+        _orderedDirty = true;
     }
 
-    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Remove(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas)) _orderedDirty = true;
+    }
 
     /// <summary>The topmost raycast target at a screen point (origin top left), or null.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
@@ -63,9 +72,14 @@ public sealed class UiSystem : EngineSystem
 
     public override void Render(Engine engine, DisplayList display)
     {
-        foreach (var canvas in Ordered())
+        var canvases = Ordered();
+        var ctx = _context ??= new UiDrawContext(engine, display, null, default, 1f, 1f, "");
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
             if (canvas.isActiveAndEnabled)
-                Draw(engine, display, canvas.gameObject, default, canvas, 1f, 1f, root: true, clip: null);
+                Draw(engine, ctx, canvas.gameObject, default, canvas, 1f, 1f, root: true, clip: null);
+        }
     }
 
     // ---- pointer ----
@@ -170,14 +184,26 @@ public sealed class UiSystem : EngineSystem
 
     private List<Canvas> Ordered()
     {
-        var list = new List<Canvas>(_canvases);
-        list.RemoveAll(c => !c.IsAlive);
-        list.Sort(static (a, b) =>
+        var list = _ordered;
+        if (!_orderedDirty)
         {
-            var o = a.sortingOrder.CompareTo(b.sortingOrder);
-            return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
-        });
+            // A sorting order changed or a canvas died since the last sort.
+            for (var i = 0; i < list.Count && !_orderedDirty; i++)
+                _orderedDirty = !list[i].IsAlive || (i > 0 && CompareOrder(list[i - 1], list[i]) > 0);
+        }
+        if (!_orderedDirty) return list;
+        _orderedDirty = false;
+        list.Clear();
+        foreach (var c in _canvases)
+            if (c.IsAlive) list.Add(c);
+        list.Sort(CompareOrder);
         return list;
+    }
+
+    private static int CompareOrder(Canvas a, Canvas b)
+    {
+        var o = a.sortingOrder.CompareTo(b.sortingOrder);
+        return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
     }
 
     /// <summary>Children are above their parent and later siblings above earlier ones, so the walk runs backwards.</summary>
@@ -198,12 +224,13 @@ public sealed class UiSystem : EngineSystem
             if (hit != null) return hit;
         }
         if (!frame.TryToLocalPoint(point, out var local) || !frame.Rect.Contains(local)) return null;
-        foreach (var c in go.Components)
-            if (c is Graphic { enabled: true, raycastTarget: true, IsAlive: true }) return go;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { enabled: true, raycastTarget: true, IsAlive: true }) return go;
         return null;
     }
 
-    private static void Draw(Engine engine, DisplayList display, GameObject go, in UiFrame parent, Canvas canvas,
+    private static void Draw(Engine engine, UiDrawContext ctx, GameObject go, in UiFrame parent, Canvas canvas,
         float alpha, float shade, bool root, RectF? clip)
     {
         if (!go.activeSelf) return;
@@ -217,14 +244,18 @@ public sealed class UiSystem : EngineSystem
         }
         if (alpha <= 0f) return;
         if (go.GetComponent<RectClip>() is { enabled: true }) clip = RectClip.Intersect(clip, RectClip.ScreenRect(canvas, engine.Screen, frame));
-        foreach (var c in go.Components.ToArray())
+        // By index over a count taken first: a graphic that adds a component while drawing does not upset the walk.
+        var components = go.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
         {
-            if (c is not Graphic { enabled: true, IsAlive: true } graphic) continue;
-            var ctx = new UiDrawContext(engine, display, canvas, frame, alpha, shade, go.name, clip);
-            engine.Guard(graphic, nameof(Graphic.Draw), () => graphic.Draw(ctx));
+            if (components[i] is not Graphic { enabled: true, IsAlive: true } graphic) continue;
+            ctx.Reset(canvas, frame, alpha, shade, go.name, clip);
+            try { graphic.Draw(ctx); }
+            catch (Exception e) { engine.ReportException(graphic, nameof(Graphic.Draw), e); }
         }
         var children = go.transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Draw(engine, display, children[i].gameObject, frame, canvas, alpha, shade, root: false, clip);
+            Draw(engine, ctx, children[i].gameObject, frame, canvas, alpha, shade, root: false, clip);
     }
 }

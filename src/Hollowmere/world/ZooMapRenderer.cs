@@ -11,8 +11,10 @@ public sealed class ZooMapRenderer : Renderer
     public override void Render(RenderContext ctx)
     {
         if (layout is null) return;
-        foreach (var s in layout.GroundShapes)
+        var shapes = layout.GroundShapes;
+        for (var i = 0; i < shapes.Count; i++)
         {
+            var s = shapes[i];
             switch (s.Kind)
             {
                 case GroundShapeKind.Rect:

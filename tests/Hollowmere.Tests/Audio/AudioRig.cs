@@ -15,6 +15,8 @@ internal sealed class AudioRig : IDisposable
     {
         // The engine normally brings its audio system; a bare engine gets one here.
         Audio = Engine.GetSystem<AudioSystem>() ?? AddAudio(Engine);
+        // The groups are the game's; the engine's mixer starts with the master alone.
+        Hollowmere.Scenes.AudioBuilder.DeclareMixer(Audio.Mixer);
     }
 
     public Engine Engine => _test.Engine;

@@ -131,4 +131,18 @@ public sealed class AudioManagerTests : IDisposable
         _world.Host.Step(2);
         Assert.True(AudioManager.Instance!.IsAlive);
     }
+
+    [Fact]
+    public void The_game_declares_its_mixer_groups_once_over_an_engine_mixer_that_has_only_the_master()
+    {
+        using var bare = new TestHost();
+        Assert.Equal(["Master"], bare.Engine.GetSystem<AudioSystem>()!.Mixer.groups.Select(g => g.name));
+
+        var mixer = _world.Engine.GetSystem<AudioSystem>()!.Mixer;
+        _world.Engine.Scenes.LoadScene(HollowmereGame.GameSceneIndex);
+        _world.Host.Step(2);
+        Assert.Equal(["Master", "Music", "SFX", "UI", "Voices", "Cursed"], mixer.groups.Select(g => g.name));
+        Assert.IsType<LowPassDistortion>(mixer.FindGroup("Cursed")!.effect);
+        Assert.True(mixer.SetFloat("CursedVol", -6f));
+    }
 }

@@ -12,12 +12,12 @@ public sealed class ToastTests : IDisposable
 
     private static ToastManager Toasts => ToastManager.Instance!;
 
-    private DrawCommand? TextOf(string message) => _world.Texts(message).SingleOrDefault();
+    private DrawCommand? TextOf(string message) => _world.Texts(message).Select(c => (DrawCommand?)c).SingleOrDefault();
 
     /// <summary>The toast's background: the rounded panel drawn by the toast object itself.</summary>
     private DrawCommand Background(string message)
     {
-        var text = TextOf(message)!;
+        var text = TextOf(message)!.Value;
         return _world.Display.Commands.Last(c => c.Source == "Toast" && c.Kind == DrawKind.Rect && c.Bounds.Contains(text.Bounds.Center));
     }
 
@@ -34,7 +34,7 @@ public sealed class ToastTests : IDisposable
     {
         Toasts.ShowToast("Coming soon!", 2f, type);
         _world.Host.RunSeconds(0.5f);
-        Assert.Equal(Color.Hex(text), TextOf("Coming soon!")!.Color);
+        Assert.Equal(Color.Hex(text), TextOf("Coming soon!")!.Value.Color);
         Assert.Equal(Color.Hex(background), Background("Coming soon!").Color);
     }
 
@@ -46,15 +46,15 @@ public sealed class ToastTests : IDisposable
         Assert.True((TextOf("Not enough coins")?.Color.A ?? 0) < 10, "it starts clear");
 
         _world.Host.RunSeconds(0.1f);
-        var fading = TextOf("Not enough coins")!.Color.A;
+        var fading = TextOf("Not enough coins")!.Value.Color.A;
         Assert.InRange(fading, (byte)1, (byte)254);
         _world.Host.RunSeconds(0.15f);
-        Assert.Equal(255, TextOf("Not enough coins")!.Color.A);
+        Assert.Equal(255, TextOf("Not enough coins")!.Value.Color.A);
         _world.Host.RunSeconds(1.65f);
-        Assert.Equal(255, TextOf("Not enough coins")!.Color.A);
+        Assert.Equal(255, TextOf("Not enough coins")!.Value.Color.A);
 
         _world.Host.RunSeconds(0.3f);
-        Assert.InRange(TextOf("Not enough coins")!.Color.A, (byte)1, (byte)254);
+        Assert.InRange(TextOf("Not enough coins")!.Value.Color.A, (byte)1, (byte)254);
         _world.Host.RunSeconds(0.3f);
         Assert.Null(TextOf("Not enough coins"));
         Assert.DoesNotContain(_world.Engine.Scenes.AllObjects(), g => g.name == "Toast");
@@ -65,7 +65,7 @@ public sealed class ToastTests : IDisposable
     {
         Toasts.ShowToast("Cursed Circle Mode Unlocked!");
         _world.Host.RunSeconds(2.4f);
-        Assert.Equal(UiPalette.InfoToast.textColor.WithAlpha(TextOf("Cursed Circle Mode Unlocked!")!.Color.Alpha), TextOf("Cursed Circle Mode Unlocked!")!.Color);
+        Assert.Equal(UiPalette.InfoToast.textColor.WithAlpha(TextOf("Cursed Circle Mode Unlocked!")!.Value.Color.Alpha), TextOf("Cursed Circle Mode Unlocked!")!.Value.Color);
         _world.Host.RunSeconds(0.2f);
         Assert.Null(TextOf("Cursed Circle Mode Unlocked!"));
     }
@@ -76,8 +76,8 @@ public sealed class ToastTests : IDisposable
         Toasts.ShowToast("6 adopted animals required", 2f, ToastType.Error);
         Toasts.ShowToast("Coming soon!", 3f, ToastType.Warning);
         _world.Host.RunSeconds(0.5f);
-        var first = TextOf("6 adopted animals required")!;
-        var second = TextOf("Coming soon!")!;
+        var first = TextOf("6 adopted animals required")!.Value;
+        var second = TextOf("Coming soon!")!.Value;
         Assert.True(second.Bounds.Y > first.Bounds.YMax, "the later toast sits below the earlier one");
         var counter = _world.Object("Coin Counter").GetComponent<RectTransform>()!.screenRect;
         Assert.True(first.Bounds.Y > counter.YMax, "the toasts stand below the coin row");
@@ -99,8 +99,8 @@ public sealed class ToastTests : IDisposable
         Toasts.ShowToast("A", 2f, ToastType.Info);
         Toasts.ShowToast("B", 2f, ToastType.Warning);
         _world.Host.RunSeconds(0.5f);
-        Assert.Equal((Color.White, Color.Black), (Background("A").Color, TextOf("A")!.Color));
-        Assert.Equal((Color.Hex("#112233"), Color.Hex("#445566")), (Background("B").Color, TextOf("B")!.Color));
+        Assert.Equal((Color.White, Color.Black), (Background("A").Color, TextOf("A")!.Value.Color));
+        Assert.Equal((Color.Hex("#112233"), Color.Hex("#445566")), (Background("B").Color, TextOf("B")!.Value.Color));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class ToastTests : IDisposable
     {
         Toasts.ShowToast("Coming soon!", 2f, ToastType.Warning);
         _world.Host.RunSeconds(0.5f);
-        var hit = _world.Engine.GetSystem<UiSystem>()!.Raycast(TextOf("Coming soon!")!.Bounds.Center);
+        var hit = _world.Engine.GetSystem<UiSystem>()!.Raycast(TextOf("Coming soon!")!.Value.Bounds.Center);
         Assert.True(hit is null || hit.GetComponentInParent<ToastUI>() is null, hit?.name);
     }
 }

@@ -52,6 +52,33 @@ public sealed class RenderOrderTests : IDisposable
     }
 
     [Fact]
+    public void The_order_kept_from_the_last_frame_follows_changes_to_orders_activity_and_groups()
+    {
+        var a = Sprite("a", 0, 1);
+        var b = Sprite("b", 0, 2);
+        var c = Sprite("c", 0, 3);
+        Assert.Equal(["a", "b", "c"], DrawnOrder());
+
+        c.GetComponent<SpriteRenderer>()!.sortingOrder = 0;
+        Assert.Equal(["c", "a", "b"], DrawnOrder());
+
+        a.SetActive(false);
+        Sprite("d", 0, 1);
+        Assert.Equal(["c", "d", "b"], DrawnOrder());
+
+        a.SetActive(true);
+        Assert.Equal(["c", "a", "d", "b"], DrawnOrder());
+
+        // A sorting group added later lifts its renderer above the rest.
+        b.AddComponent<SortingGroup>(g => g.sortingLayer = 5);
+        Assert.Equal(["c", "a", "d", "b"], DrawnOrder());
+        c.AddComponent<SortingGroup>(g => g.sortingLayer = 6);
+        Assert.Equal(["a", "d", "b", "c"], DrawnOrder());
+        c.GetComponent<SortingGroup>()!.enabled = false;
+        Assert.Equal(["c", "a", "d", "b"], DrawnOrder());
+    }
+
+    [Fact]
     public void Sprites_are_placed_by_the_camera_and_culled_outside_the_view()
     {
         var near = Sprite("near", 0, 0);

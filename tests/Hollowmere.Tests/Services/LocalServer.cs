@@ -7,7 +7,7 @@ namespace Hollowmere.Tests.Services;
 /// <summary>An HTTP server on 127.0.0.1 that answers every request with what the test's handler says.</summary>
 internal sealed class LocalServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly Func<string, Reply> _handler;
     private int _requests;
@@ -22,9 +22,22 @@ internal sealed class LocalServer : IDisposable
     public LocalServer(Func<string, Reply> handler)
     {
         _handler = handler;
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        // A free port can be taken by a test running beside this one before the listener binds it: try another.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            _listener = new HttpListener();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                _listener.Close();
+            }
+        }
         _ = Task.Run(Serve);
     }
 

@@ -35,7 +35,8 @@ public sealed class InputFieldTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    private string? Shown(string source) => _ui.UiCommands.SingleOrDefault(c => c.Source == source && c.Kind == DrawKind.Text)?.Text;
+    private string? Shown(string source) =>
+        _ui.UiCommands.Where(c => c.Source == source && c.Kind == DrawKind.Text).Select(c => c.Text).SingleOrDefault();
 
     private void Press(Key key, bool control = false)
     {

@@ -27,6 +27,11 @@ public sealed class UiDrawingTests
         ui.Host.Step();
         Assert.Equal(["b", "a", "a child", "front"], ui.UiCommands.Select(c => c.Source));
         Assert.False(ui.Engine.Display.Commands[0].Ui);
+
+        // The order kept from the last frame gives way to a changed sorting order.
+        front.sortingOrder = -1;
+        ui.Host.Step();
+        Assert.Equal(["front", "b", "a", "a child"], ui.UiCommands.Select(c => c.Source));
         GC.KeepAlive(camera);
     }
 
@@ -168,6 +173,17 @@ public sealed class UiDrawingTests
         Assert.Equal(195f, lines[0].Bounds.X, 3);
         Assert.Equal(382f, lines[0].Bounds.Y, 3);
         Assert.Equal(406f, lines[1].Bounds.Y, 3);
+
+        // The lines kept from the last frame break again when the text, its size or its box changes.
+        text.text = "Not enough coins yet";
+        ui.Host.Step();
+        Assert.Equal(["Not enough", "coins yet"], ui.UiCommands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text));
+        text.fontSize = 30;
+        ui.Host.Step();
+        Assert.Equal(["Not enough coins", "yet"], ui.UiCommands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text));
+        text.GetComponent<RectTransform>()!.sizeDelta = new Vector2(600, 400);
+        ui.Host.Step();
+        Assert.Equal(["Not enough coins yet"], ui.UiCommands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text));
     }
 
     public static TheoryData<TextAnchor, float, float> Alignments => new()
