@@ -70,6 +70,7 @@ public static class GameScene
         var joystick = area.AddComponent<FloatingJoystick>();
         var safeArea = HudBuilder.Build(canvas);
         CoinSceneParts.Build(safeArea);
+        AdoptionSceneParts.Build(safeArea);
         WhistleSceneParts.Build(safeArea);
         return joystick;
     }
