@@ -10,7 +10,8 @@ namespace Hollowmere.Scenes;
 internal static class WorldSceneParts
 {
     public const float IndicatorSize = 170f;
-    public const int IndicatorSortingOrder = 5;
+    // Under the HUD, so the buttons on the right edge stay on top of a bubble passing beneath them.
+    public const int IndicatorSortingOrder = -1;
     public const float BushTriggerRadius = 0.45f;
     public const float PlayerCameraDamping = 0.25f;
 
