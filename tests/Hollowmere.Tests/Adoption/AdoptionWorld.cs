@@ -14,14 +14,14 @@ internal sealed class AdoptionWorld : IDisposable
     public const float Tone = 440f;
 
     public AdoptionWorld(int adopted = 1, MicrophoneSignal? signal = null, IReadOnlyDictionary<string, object?>? settings = null,
-        IReadOnlyDictionary<string, long>? ints = null, string? dataDir = null)
+        IReadOnlyDictionary<string, long>? ints = null, string? dataDir = null, IMicrophoneDevice? device = null)
     {
         var state = new { animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = i < adopted, customName = (string?)null, clipName = "" }) };
         World = new GameWorld(GameWorldStart.None, settings: settings, dataDir: dataDir, ints: ints ?? new Dictionary<string, long>(),
             strings: dataDir is null ? new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) } : null);
         Mic = new SignalMicrophone(World.Engine.Clock, signal ?? MicrophoneSignal.Tone(Tone));
         MicMadeAt = World.Engine.Clock.RealTime;
-        MicrophoneSystem.Install(World.Engine, Mic);
+        MicrophoneSystem.Install(World.Engine, device ?? Mic);
         World.StartGame();
         World.Host.Step();
         AdoptionPanel.OnAnimalNameChanged += (data, name) => GameDataManager.Instance!.RenameAnimal(data.id, name);
@@ -29,6 +29,7 @@ internal sealed class AdoptionWorld : IDisposable
     }
 
     public GameWorld World { get; }
+    /// <summary>The microphone in use, unless the world was given another device.</summary>
     public SignalMicrophone Mic { get; }
     public double MicMadeAt { get; }
     public List<(string Name, AudioClip Clip)> Saved { get; } = new();

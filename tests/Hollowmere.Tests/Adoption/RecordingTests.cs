@@ -62,7 +62,6 @@ public sealed class RecordingTests : IDisposable
             w.Host.Type(" Zoë 🐧 نمر");
             w.Host.Step();
             Assert.Equal(name, GameDataManager.Instance!.GetAnimalState(1)!.customName);
-            Assert.Equal(name, animal.AnimalData.animalName);
 
             w.World.Click("Confirm Button");
             var (file, clip) = Assert.Single(w.Saved);

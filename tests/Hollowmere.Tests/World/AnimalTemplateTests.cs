@@ -28,13 +28,13 @@ public sealed class AnimalTemplateTests
             Assert.Same(talking, animal.graphicRoot!.parent);
             var picture = go.GetComponentInChildren<SpriteRenderer>()!;
             Assert.True(picture.transform.IsChildOf(animal.graphicRoot), kind.ToString());
-            var labels = go.GetComponentsInChildren<WorldText>();
-            Assert.Equal(2, labels.Length);
-            Assert.All(labels, l => Assert.False(l.transform.IsChildOf(talking)));
+            var label = Assert.Single(go.GetComponentsInChildren<WorldText>());
+            Assert.False(label.transform.IsChildOf(talking));
+            Assert.True(label.shadowColor.A > 0);
 
             animal.SetAnimalData(data);
             Assert.Same(data.idleSprite, picture.sprite);
-            Assert.All(labels, l => Assert.Equal(data.animalName, l.text));
+            Assert.Equal(data.animalName, label.text);
             Component.Destroy(go);
         }
     }
