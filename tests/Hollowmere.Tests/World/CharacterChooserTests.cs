@@ -78,4 +78,162 @@ public sealed class CharacterChooserTests : IDisposable
         Assert.True(world.IsShown("Characters Button"));
         Assert.Contains(world.Log.Entries, e => e.Message.StartsWith("Characters saved: {"));
     }
+
+    [Fact]
+    public void Browsing_swaps_the_avatar_in_place_wraps_round_and_never_saves()
+    {
+        var world = World();
+        OpenChooser();
+        var saved = SavedOnDisk;
+        var pose = Avatar.transform.position;
+        var selector = Camera("Character Selector Camera");
+        Assert.Equal([true], _toggled);
+        Assert.Equal(CameraFocusController.LivePriority, selector.Priority);
+        Assert.True(world.IsShown("Character Done Text"));
+
+        // The opening itself swaps in a fresh avatar of the same character.
+        var first = Avatar;
+        world.Click("Character Next Button");
+        Assert.False(first.IsAlive && !first.IsDestroying);
+        Assert.Equal([Look(1)], PlayerTagged());
+        Assert.Equal(pose, Avatar.transform.position);
+        Assert.Same(Avatar.transform, selector.Follow);
+        Assert.Same(Avatar.transform, world.Component<CoinMagnetManager>("Coin Magnet Manager").playerTransform);
+        Assert.Same(Avatar.transform, world.Component<ClosestAnimalBorderIndicator>("Closest Animal Indicator").player);
+        Assert.True(world.IsShown("Character Select Text"));
+        Assert.False(world.IsShown("Character Done Text"));
+
+        world.Click("Character Previous Button");
+        world.Click("Character Previous Button");
+        Assert.Equal([Look(5)], PlayerTagged());
+        Assert.True(world.IsShown("Character Price"));
+        Assert.Equal(CurrencyFormatter.Format(CharacterCatalogue.Create().characters[5].price), world.Component<Text>("Character Price Text").text);
+        world.Click("Character Next Button");
+        Assert.Equal([Look(0)], PlayerTagged());
+        Assert.True(world.IsShown("Character Done Text"));
+
+        world.Host.Step();
+        Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
+        Assert.Equal(saved, SavedOnDisk);
+        Assert.Equal([true], _toggled);
+    }
+
+    [Theory]
+    // coins, the character shown (index), whether it is bought
+    [InlineData(400, 2, true)]
+    [InlineData(401, 2, true)]
+    [InlineData(399, 2, false)]
+    [InlineData(0, 3, false)]
+    public void Buying_charges_the_price_once_from_the_stored_balance_and_never_below_zero(long coins, int index, bool bought)
+    {
+        var world = World(coins: coins);
+        var price = CharacterCatalogue.Create().characters[index].price;
+        // The chooser opens within the first second, before the balance is loaded for the counter.
+        OpenChooser();
+        for (var i = 0; i < index; i++) world.Click("Character Next Button");
+        world.Click("Character Action Button");
+
+        if (bought)
+        {
+            Assert.Equal(coins - price, Balance);
+            Assert.False(world.IsShown(Panel));
+            Assert.Equal([true, false], _toggled);
+            Assert.Equal(SavedWith(selected: index, alsoOwned: index), SavedOnDisk);
+            Assert.Equal([Look(index)], PlayerTagged());
+            Assert.Same(Avatar.transform, Camera("Player Camera").Follow);
+            Assert.Equal(0, Camera("Character Selector Camera").Priority);
+        }
+        else
+        {
+            Assert.Equal(coins, Balance);
+            Assert.True(world.IsShown(Panel));
+            world.Host.RunSeconds(0.3f);
+            Assert.True(world.ShowsExactly("Not enough coins"));
+            Assert.Equal([true], _toggled);
+            Assert.Equal(SavedWith(), SavedOnDisk);
+        }
+        // Pressing again where the button stood changes nothing more.
+        world.Click(world.Object("Character Action Button"));
+        Assert.True(Balance >= 0);
+        Assert.Equal(bought ? coins - price : coins, Balance);
+        world.Host.RunSeconds(1.5f);
+        Assert.Equal(bought ? coins - price : coins, world.PrefsOnDisk.GetInt("PlayerCurrency"));
+    }
+
+    [Fact]
+    public void Coins_spent_after_the_price_was_shown_are_counted_at_the_press()
+    {
+        var world = World(coins: 400);
+        OpenChooser();
+        world.Click("Character Next Button");
+        world.Click("Character Next Button");
+        CurrencyManager.Instance!.SubtractCurrency(1);
+        world.Click("Character Action Button");
+        Assert.Equal(399, Balance);
+        Assert.True(world.IsShown(Panel));
+        Assert.Equal(SavedWith(), SavedOnDisk);
+    }
+
+    [Fact]
+    public void Selecting_saves_at_once_and_a_restart_walks_as_the_selected_character()
+    {
+        var world = World(coins: 1000);
+        OpenChooser();
+        world.Click("Character Action Button");
+        Assert.Equal(SavedWith(), SavedOnDisk);
+        Assert.Equal([true, false], _toggled);
+
+        world.Click("Characters Button");
+        world.Click("Character Next Button");
+        world.Click("Character Next Button");
+        world.Click("Character Next Button");
+        world.Click("Character Action Button");
+        Assert.Equal(SavedWith(selected: 3, alsoOwned: 3), SavedOnDisk);
+        Assert.Equal(100, Balance);
+
+        world.Restart();
+        Assert.Equal([Look(3)], PlayerTagged());
+        Assert.Equal(world.Object("Character Spawn Point").transform.position, Avatar.transform.position);
+        Assert.Equal(SavedWith(selected: 3, alsoOwned: 3), SavedOnDisk);
+        Assert.Equal(3, Chooser.selectedCharacterId);
+    }
+
+    public static TheoryData<string, int, bool> BadSaves => new()
+    {
+        // the saved text, the character walked as, whether a new save replaces it
+        { "", 0, true },
+        { "   ", 0, true },
+        { "{ \"characters\": [ {\"id\": 1,", 0, true },
+        { "[1, 2]", 0, true },
+        { "{\"characters\": null}", 0, true },
+        { "{\"characters\": []}", 0, true },
+        { "{\"characters\": [null, 3, \"x\"]}", 0, true },
+        { "{\"characters\": [null, {\"id\": 2, \"isSelected\": true, \"isUnlocked\": true}]}", 2, false },
+        { "{\"characters\": [{\"id\": \"two\"}, {\"id\": 1, \"isSelected\": true, \"isUnlocked\": true}]}", 1, false },
+        { "{\"characters\": [{\"id\": 99999999999, \"isSelected\": true}, {\"id\": 0, \"isSelected\": true, \"isUnlocked\": true}]}", 0, false },
+        { "{\"characters\": [{\"id\": 0, \"isSelected\": false, \"isUnlocked\": true}, {\"id\": 7, \"isSelected\": true, \"isUnlocked\": true}]}", 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSaves))]
+    public void A_damaged_save_costs_one_warning_and_only_what_is_damaged_and_the_zoo_is_playable(string saved, int walkedAs, bool renewed)
+    {
+        var world = World(saved);
+        Assert.Equal(1, Warnings("character"));
+        Assert.Equal([Look(walkedAs)], PlayerTagged());
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error && (e.Message.Contains("haracter") || e.Message.Contains("Exception")));
+        if (renewed) Assert.Equal(SavedWith(), SavedOnDisk);
+        else Assert.Equal(saved, world.PrefsOnDisk.GetString(Key));
+
+        var before = Avatar.transform.position;
+        FirstMove();
+        Assert.True(Avatar.transform.position.X > before.X);
+        world.Click("Characters Button");
+        world.Click("Character Action Button");
+        Assert.False(world.IsShown(Panel));
+        var states = JsonDocument.Parse(SavedOnDisk).RootElement.GetProperty(Key).EnumerateArray().ToArray();
+        Assert.Equal([0, 1, 2, 3, 4, 5], states.Select(e => e.GetProperty("id").GetInt32()));
+        Assert.Equal([walkedAs], states.Where(e => e.GetProperty("isSelected").GetBoolean()).Select(e => e.GetProperty("id").GetInt32()));
+        if (renewed) Assert.Equal(SavedWith(selected: walkedAs), SavedOnDisk);
+    }
 }
