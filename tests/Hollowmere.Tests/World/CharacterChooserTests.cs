@@ -236,4 +236,113 @@ public sealed class CharacterChooserTests : IDisposable
         Assert.Equal([walkedAs], states.Where(e => e.GetProperty("isSelected").GetBoolean()).Select(e => e.GetProperty("id").GetInt32()));
         if (renewed) Assert.Equal(SavedWith(selected: walkedAs), SavedOnDisk);
     }
+
+    [Fact]
+    public void A_character_without_template_keeps_the_avatar_walking_and_browsing_goes_on_past_it()
+    {
+        var world = World();
+        OpenChooser();
+        var list = Chooser.m_Characters!.characters;
+        list[1] = list[1] with { prefab = null };
+        var kept = Avatar;
+
+        world.Click("Character Next Button");
+        Assert.Same(kept, Avatar);
+        Assert.True(kept.IsAlive && !kept.IsDestroying);
+        Assert.Equal([Look(0)], PlayerTagged());
+        Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Character prefab is null for index 1");
+        world.Click("Character Action Button");
+        Assert.True(world.IsShown(Panel));
+
+        world.Click("Character Next Button");
+        Assert.Equal([Look(2)], PlayerTagged());
+        Assert.Same(Avatar.transform, Camera("Character Selector Camera").Follow);
+    }
+
+    [Fact]
+    public void The_chooser_button_hides_while_the_whistle_holds_the_avatar_so_the_call_is_never_lost()
+    {
+        var world = World(adopted: 3);
+        FirstMove();
+        Assert.True(world.IsShown("Characters Button"));
+        world.Click("Whistle Button");
+        Assert.False(world.IsShown("Characters Button"));
+
+        world.Click(world.Shown("Whistle Cards Grid").transform.Children[0].gameObject);
+        Assert.True(GameManager.Instance!.Player!.IsMovementLocked);
+        Assert.False(world.IsShown("Characters Button"));
+        var avatar = Avatar;
+
+        Assert.True(world.Host.RunUntil(() => !GameManager.Instance!.Player!.IsMovementLocked, 4f));
+        world.Host.Step();
+        Assert.Same(avatar, Avatar);
+        Assert.True(world.IsShown("Characters Button"));
+    }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void Keys_and_pad_move_nothing_while_the_joystick_is_switched_off(string source)
+    {
+        var world = World();
+        FirstMove();
+        var joystick = world.Object("Joystick");
+        joystick.SetActive(false);
+        world.Host.RunSeconds(1f);
+        var still = Avatar.transform.position;
+
+        void Push(bool on)
+        {
+            if (source == "keys") world.Host.Input.SetKey(global::Hollowmere.Platform.Key.Right, on);
+            else world.Host.Input.GamepadStick = on ? Vector2.UnitX : Vector2.Zero;
+        }
+        Push(true);
+        world.Host.Step(30);
+        Assert.True(Vector3.Distance(still, Avatar.transform.position) < 1e-4f, $"{still} -> {Avatar.transform.position}");
+
+        joystick.SetActive(true);
+        world.Host.Step(30);
+        Push(false);
+        Assert.True(Avatar.transform.position.X > still.X + 0.5f);
+    }
+
+    [Fact]
+    public void A_destroyed_chooser_no_longer_hears_the_whistle_or_the_first_move()
+    {
+        var world = World(adopted: 3);
+        FirstMove();
+        var button = world.Object("Characters Button");
+        Component.Destroy(Chooser.gameObject);
+        world.Host.Step();
+
+        world.Component<WhistlerManager>("Whistler Manager").ShowWhisterPanel(true);
+        Assert.True(button.activeSelf);
+        world.Component<WhistlerManager>("Whistler Manager").ShowWhisterPanel(false);
+        button.SetActive(false);
+        GameManager.Instance!.SetPlayer(CharacterCatalogue.Create().characters[1].prefab!.Instantiate(Vector3.Zero));
+        world.Host.HoldKey(global::Hollowmere.Platform.Key.Left, 5);
+        Assert.False(button.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "There are no characters; the zoo runs without an avatar.")]
+    [InlineData(2, "Character prefab is null for index 0")]
+    public void Without_characters_or_a_template_the_scene_runs_on_without_an_avatar(int count, string error)
+    {
+        using var host = new TestHost();
+        var manager = new GameObject("Game Manager").AddComponent<GameManager>();
+        var characters = new Characters();
+        for (var i = 0; i < count; i++) characters.characters.Add(new CharacterData { Id = i });
+        var chooser = new GameObject("Chooser").AddComponent<CharacterSelectorManager>(c => c.m_Characters = characters);
+        host.Host.Start();
+        host.Host.Step(2);
+
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message == error);
+        Assert.Null(manager.Player);
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Player"));
+        chooser.OnCharacterSelectorButtonClicked();
+        chooser.InitNewCharacter(0);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Message.Contains("Exception"));
+        Assert.Equal(Saved(Enumerable.Range(0, count).Select(i => (i, i == 0, i < 2)).ToArray()), Regex.Replace(host.Engine.Prefs.GetString(Key), @"\s", ""));
+    }
 }
