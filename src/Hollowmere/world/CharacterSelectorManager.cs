@@ -42,7 +42,7 @@ public sealed class CharacterSelectorManager : Component
     private bool _avatarLocked;
     private bool _listening;
 
-    private List<CharacterData> List => m_Characters!.characters;
+    private List<CharacterData> Entries => m_Characters!.characters;
 
     private static PlayerMovements? Player => GameManager.Instance?.Player is { IsAlive: true } p ? p : null;
 
@@ -109,7 +109,7 @@ public sealed class CharacterSelectorManager : Component
     /// <summary>Shows the character at <paramref name="index"/>: the avatar is replaced by it at the same place.</summary>
     public void InitNewCharacter(int index)
     {
-        if (index < 0 || index >= List.Count)
+        if (index < 0 || index >= Entries.Count)
         {
             Log.Error("Invalid character index");
             return;
@@ -122,7 +122,7 @@ public sealed class CharacterSelectorManager : Component
         characterIndex = index;
         var position = old.transform.position;
         var rotation = old.transform.rotation;
-        currentCharacterData = List[index];
+        currentCharacterData = Entries[index];
         UpdateMarkers();
         // Without a template there is nothing to put in its place, so the walking avatar stays.
         if (currentCharacterData.prefab is not { } prefab)
@@ -195,14 +195,14 @@ public sealed class CharacterSelectorManager : Component
 
     private void InitCharacter()
     {
-        if (List.Count == 0)
+        if (Entries.Count == 0)
         {
             Log.Error("There are no characters; the zoo runs without an avatar.");
             return;
         }
         characterIndex = GetCharacterIndexById(selectedCharacterId);
-        if (characterIndex < 0 || characterIndex >= List.Count) characterIndex = 0;
-        if (List[characterIndex].prefab is not { } prefab)
+        if (characterIndex < 0 || characterIndex >= Entries.Count) characterIndex = 0;
+        if (Entries[characterIndex].prefab is not { } prefab)
         {
             Log.Error($"Character prefab is null for index {characterIndex}");
             return;
@@ -219,22 +219,22 @@ public sealed class CharacterSelectorManager : Component
 
     private void OnNextButtonClicked()
     {
-        if (List.Count == 0) return;
-        characterIndex = (characterIndex + 1) % List.Count;
+        if (Entries.Count == 0) return;
+        characterIndex = (characterIndex + 1) % Entries.Count;
         InitNewCharacter(characterIndex);
     }
 
     private void OnPreviousButtonClicked()
     {
-        if (List.Count == 0) return;
-        characterIndex = (characterIndex + List.Count - 1) % List.Count;
+        if (Entries.Count == 0) return;
+        characterIndex = (characterIndex + Entries.Count - 1) % Entries.Count;
         InitNewCharacter(characterIndex);
     }
 
     private void SelectCharacter(int index)
     {
-        if (index < 0 || index >= List.Count) return;
-        var id = List[index].Id;
+        if (index < 0 || index >= Entries.Count) return;
+        var id = Entries[index].Id;
         m_Characters!.SelectOnly(id);
         selectedCharacterId = id;
         characterIndex = GetCharacterIndexById(id);
@@ -287,12 +287,12 @@ public sealed class CharacterSelectorManager : Component
     private void CreateNew()
     {
         State = new CharactersState();
-        for (var i = 0; i < List.Count; i++)
+        for (var i = 0; i < Entries.Count; i++)
         {
-            var c = List[i];
+            var c = Entries[i];
             c.isSelected = c.Id == 0;
             c.isUnlocked = (uint)c.Id < 2;
-            List[i] = c;
+            Entries[i] = c;
             State.characters.Add(new CharacterState(c.Id, c.isSelected, c.isUnlocked));
         }
         selectedCharacterId = 0;
@@ -304,7 +304,7 @@ public sealed class CharacterSelectorManager : Component
     {
         State ??= new CharactersState();
         State.characters.Clear();
-        foreach (var c in List)
+        foreach (var c in Entries)
         {
             State.characters.Add(new CharacterState(c.Id, c.isSelected, c.isUnlocked));
             if (c.isSelected) selectedCharacterId = c.Id;
@@ -315,8 +315,8 @@ public sealed class CharacterSelectorManager : Component
 
     private int FindIndex(int id)
     {
-        for (var i = 0; i < List.Count; i++)
-            if (List[i].Id == id) return i;
+        for (var i = 0; i < Entries.Count; i++)
+            if (Entries[i].Id == id) return i;
         return -1;
     }
 
