@@ -200,8 +200,8 @@ public sealed class CharacterSelectorManager : Component
             Log.Error("There are no characters; the zoo runs without an avatar.");
             return;
         }
+        if (FindIndex(selectedCharacterId) < 0) Log.Warning($"Character with Id {selectedCharacterId} not found; the first character is used.");
         characterIndex = GetCharacterIndexById(selectedCharacterId);
-        if (characterIndex < 0 || characterIndex >= Entries.Count) characterIndex = 0;
         if (Entries[characterIndex].prefab is not { } prefab)
         {
             Log.Error($"Character prefab is null for index {characterIndex}");
