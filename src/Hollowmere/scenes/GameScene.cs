@@ -3,9 +3,11 @@ using Hollowmere.Platform;
 
 namespace Hollowmere.Scenes;
 
-/// <summary>Build index 1: the zoo with its avatar and animals, and the HUD.</summary>
+/// <summary>Build index 1: the zoo with its avatar and animals, the HUD and the adoption screens.</summary>
 public static class GameScene
 {
+    public const float TutorialSize = 760f;
+
     public static void Build(Scene scene)
     {
         var layout = ZooMap.Create();
@@ -20,17 +22,26 @@ public static class GameScene
             c.backgroundColor = Color.Hex("#8CCB6A");
         });
 
-        var (joystick, magnet, whistler) = BuildHud();
-        WorldSceneParts.Build(layout, view, joystick, magnet, whistler);
+        var hud = BuildHud();
+        var manager = WorldSceneParts.Build(layout, view, hud.Joystick, hud.Magnet, hud.Whistler);
+        // The world made the manager; the adoption road's parts are the HUD's.
+        manager.m_AdoptionPanel = hud.Adoption.AdoptionPanel;
+        manager.m_AdoptionPanelAnimalRoot = hud.Adoption.AnimalRoot;
+        manager.m_AnimalsManager = hud.Adoption.AnimalsManager;
+        manager.m_AnimalsListManager = hud.Adoption.AnimalsListManager;
+        manager.m_GameCanvas = hud.Group;
         CharacterSceneParts.Build(layout);
         ServicesSceneParts.BuildGameScene();
     }
 
-    private static (FloatingJoystick, CoinMagnetManager, WhistlerManager) BuildHud()
+    private readonly record struct Hud(FloatingJoystick Joystick, CoinMagnetManager Magnet, WhistlerManager Whistler, AdoptionParts Adoption, CanvasGroup Group);
+
+    private static Hud BuildHud()
     {
         var canvas = new GameObject("HUD Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
+        var group = canvas.AddComponent<CanvasGroup>();
 
         var area = new GameObject("Joystick", canvas.transform);
         area.AddComponent<RectTransform>(r =>
@@ -40,10 +51,23 @@ public static class GameScene
             r.sizeDelta = Vector2.Zero;
         });
         var joystick = area.AddComponent<FloatingJoystick>();
+        Tutorial(canvas.transform);
         var safeArea = HudBuilder.Build(canvas);
         var magnet = CoinSceneParts.Build(safeArea);
-        AdoptionSceneParts.Build(safeArea);
+        var adoption = AdoptionSceneParts.Build(safeArea);
         var whistler = WhistleSceneParts.Build(safeArea);
-        return (joystick, magnet, whistler);
+        return new Hud(joystick, magnet, whistler, adoption, group);
+    }
+
+    // How to walk, low on the screen until the first step; it takes no presses, so the drag starts through it.
+    private static void Tutorial(Transform canvas)
+    {
+        var panel = UiKit.Box("Tutorial Movements Panel", canvas, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 260f),
+            new Vector2(TutorialSize, 150f));
+        UiKit.Panel(panel, UiPalette.Panel.WithAlpha(0.9f), radius: 75f, depth: 6f).raycastTarget = false;
+        UiKit.Label(UiKit.Stretch("Tutorial Movements Text", panel.transform, 30f, 10f, 30f, 10f),
+            "Drag or use the arrow keys to walk", 44f, UiPalette.Ink).raycastTarget = false;
+        panel.SetActive(false);
+        new GameObject("Tutorial Manager").AddComponent<TutorialManager>(t => t.m_TutorialMovementsPanel = panel);
     }
 }
