@@ -34,6 +34,9 @@ public sealed class AnimalsListManager : Component
 
     public AnimalListUIData? SelectedAnimalData => selectedAnimalData;
 
+    /// <summary>Set by the game manager: whether the animal of an id is in the zoo to be edited (a save may list one that is not).</summary>
+    public Func<int, bool>? CanEditAnimal;
+
     /// <summary>Set by the game manager while an unlock is requested or under way: Edit is refused then.</summary>
     public bool UnlockBusy
     {
@@ -167,7 +170,8 @@ public sealed class AnimalsListManager : Component
     }
 
     /// <summary>Edit is possible for <paramref name="record"/>: adopted, paid for by the balance, and no unlock under way.</summary>
-    public bool CanEdit(AnimalListUIData record) => record.IsAdopted && !_unlockBusy && Balance >= EditPrice(record);
+    public bool CanEdit(AnimalListUIData record) =>
+        record.IsAdopted && !_unlockBusy && Balance >= EditPrice(record) && (CanEditAnimal?.Invoke(record.AnimalId) ?? true);
 
     private IEnumerator ScrollToTopDelayed()
     {

@@ -172,7 +172,7 @@ internal static class AdoptionSceneParts
         var coins = ServicePanelKit.Label(l, "Locked Animal Coins", "", new Vector2(0f, -140f), new Vector2(700f, 70f), ServicePanelKit.BodySize);
         var adverts = UiKit.LabelButton(ServicePanelKit.Box(l, "Unlock With Ads Button", new Vector2(0f, -280f), new Vector2(560f, 140f)),
             "Unlock", UiPalette.Coral, Color.White, ServicePanelKit.ButtonTextSize, CounterIcons.Play);
-        var keepPlaying = ServicePanelKit.Button(l, "Keep Playing Button", "Keep playing", new Vector2(0f, -460f), new Vector2(560f, 130f), UiPalette.Teal);
+        var keepPlaying = ServicePanelKit.CloseWith(ServicePanelKit.Button(l, "Keep Playing Button", "Keep playing", new Vector2(0f, -460f), new Vector2(560f, 130f), UiPalette.Teal));
 
         var (reveal, revealCard) = ServicePanelKit.Modal(canvas, "Unlocked Animal Panel", RevealCardSize);
         var r = revealCard.transform;
@@ -183,7 +183,8 @@ internal static class AdoptionSceneParts
             i.preserveAspect = true;
             i.raycastTarget = false;
         });
-        var carryOn = ServicePanelKit.Button(r, "Unlocked Animal Button", "Give it a voice", new Vector2(0f, -340f), new Vector2(600f, 140f), UiPalette.Coral);
+        // Its one button is its way out, Escape included.
+        var carryOn = ServicePanelKit.CloseWith(ServicePanelKit.Button(r, "Unlocked Animal Button", "Give it a voice", new Vector2(0f, -340f), new Vector2(600f, 140f), UiPalette.Coral));
 
         var manager = new GameObject("Animals Manager");
         manager.AddComponent<AudioSource>();

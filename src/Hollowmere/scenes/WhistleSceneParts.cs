@@ -43,6 +43,8 @@ internal static class WhistleSceneParts
     private static (GameObject Panel, Button Close, Transform Grid) CardsPanel(Transform canvas)
     {
         var (panel, card) = ServicePanelKit.Modal(canvas, "Whistle Cards Panel", CardsPanelSize);
+        // The player walks away from the cards: a step closes them.
+        panel.GetComponent<ModalPanel>()!.holdsMovement = false;
         ServicePanelKit.Label(card.transform, "Whistle Cards Title", "Call an animal", new Vector2(0f, CardsPanelSize.Y / 2f - 90f),
             new Vector2(660f, 100f), ServicePanelKit.TitleSize);
         var close = CounterButtonKit.CloseButton(card.transform, "Whistle Cards Close Button");
