@@ -23,6 +23,8 @@ internal sealed class AdoptionWorld : IDisposable
         MicMadeAt = World.Engine.Clock.RealTime;
         MicrophoneSystem.Install(World.Engine, device ?? Mic);
         World.StartGame();
+        // The screens alone: the test takes the game manager's steps itself.
+        Component.Destroy(GameManager.Instance!.gameObject);
         World.Host.Step();
         AdoptionPanel.OnAnimalNameChanged += (data, name) => GameDataManager.Instance!.RenameAnimal(data.id, name);
         Voice.OnRecordingSaved += (name, clip) => Saved.Add((name, clip));

@@ -66,6 +66,9 @@ public sealed class CameraDirectorTests : IDisposable
     public void The_view_opens_close_in_and_widens_to_the_default_size()
     {
         Assert.InRange(ViewSize, 3f, 3.2f);
+        // The view widens once the white fade is over.
+        _world.Host.RunSeconds(WhitePanelController.FadeDuration);
+        Assert.InRange(ViewSize, 3f, 3.2f);
         _world.Host.RunSeconds(1.6f);
         Assert.Equal(5.5f, ViewSize, 3);
     }

@@ -86,7 +86,7 @@ public sealed class GameManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadInput))]
-    public void Bad_input_costs_one_warning_and_the_zoo_stays_playable(string fault, string warning)
+    public void Bad_input_is_named_once_in_the_log_and_the_zoo_stays_playable(string fault, string warning)
     {
         var world = Before(0, 1);
         var cat = AnimalCatalogue.KindOf(0);
@@ -99,9 +99,11 @@ public sealed class GameManagerTests : IDisposable
         if (fault == "character index") world.Component<CharacterSelectorManager>("Character Selector Manager").selectedCharacterId = 42;
         world.Host.Step();
 
-        Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(warning));
-        Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error && !e.Message.Contains("Remote Config"));
-        Assert.Equal(fault == "character index" ? 2 : 1, GameManager.Instance!.AdoptedAnimalsCount);
+        // A broken scene is an error, named once; an animal without its area stands by the avatar, one that cannot be made stays out.
+        var level = fault == "character index" ? LogLevel.Warning : LogLevel.Error;
+        Assert.Single(world.Log.Entries, e => e.Level == level && e.Message.Contains(warning));
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error && !e.Message.Contains(warning) && !e.Message.Contains("Remote Config"));
+        Assert.Equal(fault is "no template" or "not an animal" ? 1 : 2, GameManager.Instance!.AdoptedAnimalsCount);
         var before = Avatar.transform.position;
         world.Host.HoldKey(Key.Left, 30);
         Assert.True(Avatar.transform.position.X < before.X - 0.5f, "the avatar does not walk");
