@@ -121,7 +121,7 @@ public sealed class GameManager : Component
         var stored = Prefs.GetInt(PLAYER_SESSION, 0);
         Prefs.SetInt(PLAYER_SESSION, stored < int.MaxValue ? stored + 1 : stored);
         AdoptionPanel.OnAnimalNameChanged += HandleOnAnimalNameChanged;
-        // At least, not exactly: a prompt left open by a quit is offered again at the next start, not never.
+        // From the third start on, not at it only: a prompt left open by a quit comes back next time instead of never.
         if (Prefs.GetInt(PLAYER_SESSION, 1) >= ReviewSession)
         {
             if (ReviewManager.Instance is { } review) review.OpenPanel(HandleOnReviewPanelResult);

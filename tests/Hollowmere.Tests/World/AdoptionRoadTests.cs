@@ -71,10 +71,10 @@ public sealed class AdoptionRoadTests : IDisposable
             Assert.False(w.World.IsShown("Unlock Button"), $"{s}: armed before the check");
             Assert.True(w.RunUntil(() => w.World.IsShown("Unlock Button"), 1f), $"{s}: never armed");
         }),
-        new("unlock with coins: reveal, adopt the dog, 100 taken at placement", (w, s) =>
+        new("unlock with coins: reveal (left with Escape), adopt the dog, 100 taken at placement", (w, s) =>
         {
             w.World.Click("Unlock Button");
-            w.Adopt("Rex", s);
+            w.Adopt("Rex", s, escape: true);
             Placed(w, 1, "Rex", s);
             Balance(w, 0, s);
             Assert.Contains(w.World.AnalyticsEvents(), e => e.GetProperty("name").GetString() == "unlocked_animal"

@@ -61,11 +61,12 @@ internal sealed class FlowWorld : IDisposable
         Host.HoldKey(Key.Enter, 1);
     }
 
-    /// <summary>Reveal closed, a take recorded, <paramref name="name"/> typed and confirmed: the animal goes to its area.</summary>
-    public void Adopt(string name, string step)
+    /// <summary>Reveal closed (by its button, or by Escape), a take recorded, <paramref name="name"/> typed and confirmed: the animal goes to its area.</summary>
+    public void Adopt(string name, string step, bool escape = false)
     {
         WaitFor("Unlocked Animal Panel", 5f, step);
-        World.Click("Unlocked Animal Button");
+        if (escape) Host.HoldKey(Key.Escape, 1);
+        else World.Click("Unlocked Animal Button");
         Assert.True(World.IsShown("Adoption Panel"), $"{step}: the adoption panel did not open");
         RecordTake();
         TypeName(name);
