@@ -39,7 +39,7 @@ public sealed class CursedCircleSlotPanelTests : IDisposable
         _world = new GameWorld(GameWorldStart.GameScene, settings: GameWorld.With(settings), dataDir: dir,
             ints: new Dictionary<string, long> { ["PlayerCurrency"] = balance },
             strings: new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) });
-        AdBreak.Instance!.CanShowAds = false;
+        AdBreak.Instance!.Hold(_world);
         // The balance is read a second into the scene.
         _world.Host.RunSeconds(1.1f);
         var existing = _world.Engine.Scenes.AllObjects().FirstOrDefault(g => g.name == "Cursed Circle UI Manager" && g.IsAlive);
