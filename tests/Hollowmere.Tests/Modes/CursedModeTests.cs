@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Modes;
 
@@ -153,6 +154,30 @@ public sealed class CursedModeTests
         Assert.Equal(remaining, CursedModeManager.Instance!.cursedModeRemaining);
         Assert.All(w.Animals, a => Assert.False(a.IsInCursedMode));
         Assert.Equal(1f, w.Hud.alpha);
+    }
+
+    [Fact]
+    public void A_watched_advert_gives_one_free_use_however_often_the_panel_was_opened()
+    {
+        using var w = new ModesWorld(adopted: 8, ints: new Dictionary<string, long> { [Key] = 0 }, settings: GameWorld.With(("rewardedSeconds", 0.5)));
+        Assert.True(w.Host.RunUntil(() => AdsManager.Instance!.IsRewardedAdReady(), 3f), "no rewarded advert loaded");
+        w.StandIn(ZooMap.CursedZone);
+        w.World.Click(Button);
+        w.World.Click("Keep Playing Button");
+        Assert.False(w.World.IsShown("Free Cursed Mode Panel"));
+        w.World.Click(Button);
+
+        w.World.Click("Free Cursed Mode Watch Button");
+        Assert.Equal(0f, w.World.Engine.Clock.Scale);
+        w.Host.RunSeconds(0.6f);
+        w.World.Click("Advert Close");
+        w.Host.Step(2);
+
+        Assert.Equal((1, 1), (CursedModeManager.Instance!.cursedModeRemaining, w.Stored(Key, -1)));
+        Assert.Equal(1f, w.World.Engine.Clock.Scale);
+        Assert.True(w.Toasts("Your Free Cursed mode unlocked!"));
+        Assert.False(w.World.IsShown("Free Cursed Mode Panel"));
+        Assert.False(w.World.IsShown("Cursed Mode Video"));
     }
 
     [Theory]

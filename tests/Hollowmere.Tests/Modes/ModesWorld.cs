@@ -17,7 +17,8 @@ internal sealed class ModesWorld : IDisposable
     private readonly object _testHold = new();
 
     /// <param name="voiceless">Adopted animals whose recording is missing.</param>
-    public ModesWorld(int adopted, long balance = 100, IReadOnlyDictionary<string, long>? ints = null, params int[] voiceless)
+    public ModesWorld(int adopted, long balance = 100, IReadOnlyDictionary<string, long>? ints = null, IReadOnlyDictionary<string, object?>? settings = null,
+        params int[] voiceless)
     {
         var dir = TestHost.NewDataDir();
         Directory.CreateDirectory(Path.Combine(dir, "Recordings"));
@@ -26,7 +27,7 @@ internal sealed class ModesWorld : IDisposable
             if (!voiceless.Contains(i)) File.WriteAllBytes(Path.Combine(dir, "Recordings", $"voice{i}.wav"), voice);
         var state = new { animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = i < adopted, customName = (string?)null, clipName = i < adopted ? $"voice{i}" : "" }) };
         var stored = new Dictionary<string, long>(ints ?? new Dictionary<string, long>()) { ["PlayerCurrency"] = balance };
-        World = new GameWorld(GameWorldStart.GameScene, dataDir: dir, ints: stored,
+        World = new GameWorld(GameWorldStart.GameScene, settings: settings, dataDir: dir, ints: stored,
             strings: new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) });
         // The balance is read a second into the scene.
         World.Host.RunSeconds(1.1f);
@@ -58,13 +59,13 @@ internal sealed class ModesWorld : IDisposable
     /// <summary>Puts the avatar on the zone and lets physics see it.</summary>
     public void StandIn(string zone)
     {
-        Avatar.position = new Vector3(AnimalWorldZoo.Zone(zone).Position, 0f);
+        Avatar.position = new Vector3(ModesMap.Zone(zone).Position, 0f);
         Host.Step(3);
     }
 
     public void StandOutside()
     {
-        Avatar.position = new Vector3(AnimalWorldZoo.Layout.CharacterSpawn, 0f);
+        Avatar.position = new Vector3(ModesMap.Layout.CharacterSpawn, 0f);
         Host.Step(3);
     }
 
@@ -72,7 +73,7 @@ internal sealed class ModesWorld : IDisposable
 }
 
 /// <summary>The zoo's layout, made once for the tests that need its zones.</summary>
-internal static class AnimalWorldZoo
+internal static class ModesMap
 {
     private static readonly Lazy<ZooMapLayout> _layout = new(ZooMap.Create);
     public static ZooMapLayout Layout => _layout.Value;
