@@ -44,8 +44,6 @@ public sealed class CursedCircleArea : Component
     private readonly List<float> runArriveDistances = new();
     private TweenHandle? gameCanvasTween;
 
-    public bool IsRunning => isRunning;
-
     private static int AdoptedAnimals => GameManager.Instance?.AdoptedAnimalsCount ?? 0;
 
     private static long Balance => CurrencyManager.Instance?.Currency ?? 0;
@@ -54,7 +52,7 @@ public sealed class CursedCircleArea : Component
     {
         zoneButton = new ZoneButton(this, m_CursedCircleModeButton);
         m_CursedCircleModeButton?.gameObject.SetActive(false);
-        Prefs.Save();
+        Prefs.Flush();
         cursedModeRemaining = Prefs.GetInt(CircleCursedModePrefKey, 0);
     }
 
@@ -134,7 +132,7 @@ public sealed class CursedCircleArea : Component
     private void SaveUnlockState()
     {
         Prefs.SetInt(CircleCursedModePrefKey, cursedModeRemaining);
-        Prefs.Save();
+        Prefs.Flush();
         UpdateLockState();
     }
 

@@ -66,8 +66,6 @@ public sealed class CursedModeManager : Component
     private TweenHandle?[] panelTweens = [];
 
     public float ArriveDistance => arriveDistance;
-    public bool IsRunning => isRunning;
-    public Animator? cursedModeButtonAnimator => zoneButton?.Animator;
 
     private static string CursedModeSaveKey => "CursedModeRemaining";
 
@@ -183,7 +181,7 @@ public sealed class CursedModeManager : Component
     private void SaveRemaining()
     {
         Prefs.SetInt(CursedModeSaveKey, cursedModeRemaining);
-        Prefs.Save();
+        Prefs.Flush();
     }
 
     private void ShowFreeCursedModePanel()

@@ -24,8 +24,6 @@ public sealed class ZoneButton
         _animator = button?.GetComponent<Animator>();
     }
 
-    public Animator? Animator => _animator;
-
     public void Show() => _button?.gameObject.SetActive(true);
 
     public void Hide()
