@@ -7,8 +7,9 @@ using Hollowmere.Platform;
 // Runs the game scene on the headless host and prints the cost of a frame (update and display list, no drawing):
 // the plain scene, then the zoo with no animals (the scene's own cost) and with 25, 100 and 1000 adopted animals
 // (each with a 3 s voice) and 200 coins that stay on the ground; the animals' own coins come and go on top.
-const int warmUpFrames = 300;
+// Every figure is the median of five runs of 1200 warm frames, so one stall of a busy machine does not set it.
 const int frames = 1200;
+const int segments = 5;
 
 // Animal counts on the command line run only those cases (for a profiler).
 var counts = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [0, 25, 100, 1000];
@@ -23,13 +24,16 @@ void PlainScene()
         host.Start();
         host.Step(2);
         startup.Stop();
-        host.Step(120);
+        // Long enough for the JIT to reach its optimised code, so the figures are of warm frames.
+        host.Step(1500);
         engine.Input.SetKey(Key.Right, true); // keep the view moving so culling changes
-        var (ms, bytes) = Measure(host, 1200);
-        Console.WriteLine($"scene start: {startup.Elapsed.TotalMilliseconds:0.0} ms");
-        Console.WriteLine($"frame: {ms:0.000} ms on average over 1200 frames");
-        Console.WriteLine($"draw commands per frame: {engine.Display.Commands.Count}");
-        Console.WriteLine($"allocated per frame: {bytes / 1024.0:0.0} KiB");
+        var (median, min, bytes) = Measure(host);
+        Console.WriteLine($"start_ms={startup.Elapsed.TotalMilliseconds:0.0}");
+        Console.WriteLine($"frames={frames * segments}");
+        Console.WriteLine($"update_ms={median:0.000}");
+        Console.WriteLine($"update_ms_min={min:0.000}");
+        Console.WriteLine($"draw_commands={engine.Display.Commands.Count}");
+        Console.WriteLine($"alloc_bytes_per_frame={bytes:0}");
     });
 }
 
@@ -78,21 +82,28 @@ void ZooCase(int animals, int coins)
             AnimalTemplates.Coin.Instantiate<AnimalCoin>(new Vector3(at, 0)).lifeTime = float.MaxValue;
         }
 
-        host.Step(warmUpFrames);
-        var (ms, bytes) = Measure(host, frames);
+        host.Step(1500);
+        var (median, _, bytes) = Measure(host);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"animals={animals} coins={Component.FindObjectsOfType<AnimalCoin>().Length} update_ms={ms:0.000} alloc_bytes_per_frame={bytes:0}"));
+            $"animals={animals} coins={Component.FindObjectsOfType<AnimalCoin>().Length} update_ms={median:0.000} alloc_bytes_per_frame={bytes:0}"));
     });
 }
 
-static (double Ms, double Bytes) Measure(HeadlessHost host, int count)
+static (double Median, double Min, double Bytes) Measure(HeadlessHost host)
 {
-    var allocated = GC.GetAllocatedBytesForCurrentThread();
-    var watch = Stopwatch.StartNew();
-    host.Step(count);
-    watch.Stop();
-    allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-    return (watch.Elapsed.TotalMilliseconds / count, (double)allocated / count);
+    var times = new double[segments];
+    long allocated = 0;
+    for (var s = 0; s < segments; s++)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.Step(frames);
+        watch.Stop();
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        times[s] = watch.Elapsed.TotalMilliseconds / frames;
+    }
+    Array.Sort(times);
+    return (times[segments / 2], times[0], (double)allocated / (frames * segments));
 }
 
 static AudioClip Voice(float seconds)

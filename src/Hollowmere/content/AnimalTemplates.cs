@@ -7,8 +7,8 @@ namespace Hollowmere;
 /// <summary>
 /// The object trees of an adopted animal (one per kind) and of a dropped coin. An animal's root carries the
 /// behaviour, body, agent, voice and animator; child 0 is the talking graphic the voice stretches, under it the
-/// graphic root whose x scale gives the facing, under that the hopping body with the picture; the name labels
-/// hang under a second child so neither the talk nor the facing moves them.
+/// graphic root whose x scale gives the facing, under that the hopping body with the picture; the name label (drawing
+/// its own shadow) hangs under a second child so neither the talk nor the facing moves it.
 /// </summary>
 public static class AnimalTemplates
 {
@@ -16,7 +16,7 @@ public static class AnimalTemplates
     public const string GraphicRoot = "Graphic Root";
     public const string Body = "Body";
     public const string Labels = "Labels";
-    public const float LabelHeight = 1.4f;
+    public const float LabelHeight = 1.5f;
 
     private const string BodyPath = TalkingGraphic + "/" + GraphicRoot + "/" + Body;
 
@@ -51,9 +51,16 @@ public static class AnimalTemplates
 
         var labels = new GameObject(Labels, root.transform);
         labels.transform.localPosition = new Vector3(0f, LabelHeight, 0f);
-        var shadow = Label(labels.transform, "Name Shadow", Color.Hex("#5B4636").WithAlpha(0.6f), 1);
-        shadow.offset = new Vector2(0.025f, -0.025f);
-        var label = Label(labels.transform, "Name", Color.Hex("#FFF8EC"), 2);
+        // One text that draws its own shadow: a second label per animal would only add a renderer to sort.
+        var label = new GameObject("Name", labels.transform).AddComponent<WorldText>(t =>
+        {
+            t.color = Color.Hex("#FFF8EC");
+            t.fontSize = 0.3f;
+            t.shadowColor = Color.Hex("#5B4636").WithAlpha(0.6f);
+            t.shadowOffset = new Vector2(0.025f, -0.025f);
+            t.sortingLayer = SortingLayers.Objects;
+            t.sortingOrder = 1;
+        });
 
         var mixer = root.Engine.GetSystem<AudioSystem>()?.Mixer;
         root.AddComponent<SortingGroup>(g => g.sortingLayer = SortingLayers.Objects);
@@ -84,23 +91,10 @@ public static class AnimalTemplates
             a.NewAnimal = true;
             a.graphicRoot = facing.transform;
             a.m_AnimalName = label;
-            a.m_NameShadow = shadow;
             a.m_DefaultAudioMixerGroup = mixer?.FindGroup("Voices");
             a.m_CursedAudioMixerGroup = mixer?.FindGroup("Cursed");
         });
         return root;
-    }
-
-    private static WorldText Label(Transform parent, string name, Color color, int order)
-    {
-        var go = new GameObject(name, parent);
-        return go.AddComponent<WorldText>(t =>
-        {
-            t.color = color;
-            t.fontSize = 0.3f;
-            t.sortingLayer = SortingLayers.Objects;
-            t.sortingOrder = order;
-        });
     }
 
     // Transform-only clips on the body: the talking graphic's scale and the facing stay with the code.

@@ -139,10 +139,12 @@ public sealed class Animal : Component
     public void SetAnimalData(AnimalData data)
     {
         animalData = data;
+        idleSprite = data.idleSprite;
+        talkingSprite = data.talkingSprite;
         if (animalVoiceAnimator != null)
         {
-            animalVoiceAnimator.idleSprite = idleSprite = data.idleSprite;
-            animalVoiceAnimator.talkingSprite = talkingSprite = data.talkingSprite;
+            animalVoiceAnimator.idleSprite = idleSprite;
+            animalVoiceAnimator.talkingSprite = talkingSprite;
             animalVoiceAnimator.spriteRenderer = spriteRenderer;
             animalVoiceAnimator.animalTransform = transform.childCount > 0 ? transform.GetChild(0) : null;
         }

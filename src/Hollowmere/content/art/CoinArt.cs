@@ -10,7 +10,7 @@ namespace Hollowmere;
 public static class CoinArt
 {
     public const float Size = 64f;
-    public const float PixelsPerUnit = 200f;
+    public const float PixelsPerUnit = 160f;
     public const int FrameCount = 6;
 
     private static readonly Color Gold = Color.Hex("#FFC94A");
