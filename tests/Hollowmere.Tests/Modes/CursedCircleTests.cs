@@ -54,6 +54,9 @@ public sealed class CursedCircleTests
     {
         using var w = World(voiceless: 5);
         Assert.False(w.World.IsShown("Cursed Circle Mode Lock"));
+        w.StandIn(ZooMap.CursedCircleZone);
+        w.Host.RunSeconds(1.5f);
+        var before = (w.Music, w.CursedMusic, w.Weight, w.CameraSize, w.AvatarCollider.enabled);
         Confirm(w);
         var chosen = Chosen(w);
         Assert.Equal(6, chosen.Length);
@@ -92,6 +95,8 @@ public sealed class CursedCircleTests
             if (row.AdsHeld is { } held) Assert.Equal(held, w.AdsHeld);
             if (row.InCircle is { } inCircle) Assert.All(chosen, a => Assert.Equal(inCircle, a.IsInCircleCursedMode));
         }
+        // The circle leaves the music, the effect and the avatar alone, and the camera comes back.
+        Assert.Equal(before, (w.Music, w.CursedMusic, w.Weight, MathF.Round(w.CameraSize, 2), w.AvatarCollider.enabled));
         // One after the other, 3 s apart, the silent one included, and all at their normal pitch.
         for (var i = 0; i < 6; i++) Assert.InRange(talks[i] - arrived, 1f + 3 * i - 0.05f, 1f + 3 * i + 0.05f);
         Assert.True(w.World.Log.Contains(Animal.NoClipWarning, LogLevel.Warning));
