@@ -101,6 +101,7 @@ public sealed class CursedCircleTests
         for (var i = 0; i < 6; i++) Assert.InRange(talks[i] - arrived, 1f + 3 * i - 0.05f, 1f + 3 * i + 0.05f);
         Assert.True(w.World.Log.Contains(Animal.NoClipWarning, LogLevel.Warning));
         Assert.Single(w.World.Log.Entries, e => e.Message == "All Arrived");
+        Assert.DoesNotContain(w.World.Log.Entries, e => e.Message.StartsWith("Exception in", StringComparison.Ordinal));
         Assert.All(chosen, a => Assert.Equal(1f, a.GetComponentInChildren<AudioSource>()!.pitch));
         // The panel keeps its choice for the next time.
         Assert.Equal(chosen.Select(a => a.AnimalData.id),

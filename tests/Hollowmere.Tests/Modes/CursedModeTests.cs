@@ -88,6 +88,7 @@ public sealed class CursedModeTests
         // The silent animal took part and the run went on past it.
         Assert.True(w.World.Log.Contains(Animal.NoClipWarning, LogLevel.Warning));
         Assert.Equal(0, w.Stored(Key, -1));
+        Assert.DoesNotContain(w.World.Log.Entries, e => e.Message.StartsWith("Exception in", StringComparison.Ordinal));
 
         // Leaving the zone: the normal music, no effect, and the button goes 0.3 s later.
         w.StandOutside();
