@@ -491,14 +491,14 @@ public sealed class VoiceManager : Component
     private void HoldAdBreak()
     {
         holdsAdBreak = true;
-        if (AdBreak.Instance is { } adBreak) adBreak.CanShowAds = false;
+        AdBreak.Instance?.Hold(this);
     }
 
     private void ReleaseAdBreak()
     {
         if (!holdsAdBreak) return;
         holdsAdBreak = false;
-        if (AdBreak.Instance is { } adBreak) adBreak.CanShowAds = true;
+        AdBreak.Instance?.Release(this);
     }
 
     private void MuteMixer()

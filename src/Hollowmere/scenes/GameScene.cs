@@ -31,6 +31,7 @@ public static class GameScene
         manager.m_AnimalsListManager = hud.Adoption.AnimalsListManager;
         manager.m_GameCanvas = hud.Group;
         CharacterSceneParts.Build(layout);
+        ModesSceneParts.Build(layout, hud.Joystick);
         ServicesSceneParts.BuildGameScene();
     }
 

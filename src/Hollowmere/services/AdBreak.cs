@@ -5,8 +5,9 @@ namespace Hollowmere;
 
 /// <summary>
 /// Interrupts play with an interstitial at the interval remote configuration sets: counts down in game time, shows
-/// its notice for a second, then asks for the advert. Activities that must not be interrupted clear
-/// <see cref="CanShowAds"/> while they run.
+/// its notice for a second, then asks for the advert. Activities that must not be interrupted hold breaks back
+/// while they run; a break waits until every holder has let go, so one activity ending never lets a break into
+/// another.
 /// </summary>
 public sealed class AdBreak : Component
 {
@@ -16,8 +17,10 @@ public sealed class AdBreak : Component
     /// <summary>The notice shown for the second before the advert.</summary>
     public GameObject? m_AdBreakPanel;
 
-    /// <summary>While false, a due break waits.</summary>
-    public bool CanShowAds = true;
+    private readonly HashSet<object> holders = new();
+
+    /// <summary>While false, a due break waits: some activity still holds breaks back.</summary>
+    public bool CanShowAds => holders.Count == 0;
 
     private float adsTimer = 50f;
     private float timer;
@@ -33,6 +36,12 @@ public sealed class AdBreak : Component
     protected override void OnDisable() => LiveConfigManager.OnConfigUpdated -= HandleOnConfigUpdated;
 
     public void ResetTimer() => timer = adsTimer;
+
+    /// <summary>Holds breaks back until <paramref name="holder"/> releases them; holding twice is holding once.</summary>
+    public void Hold(object holder) => holders.Add(holder);
+
+    /// <summary>Lets go of <paramref name="holder"/>'s hold; breaks resume once no holder is left.</summary>
+    public void Release(object holder) => holders.Remove(holder);
 
     private void StartAdsTimer()
     {

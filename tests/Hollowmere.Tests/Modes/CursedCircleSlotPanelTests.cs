@@ -39,7 +39,7 @@ public sealed class CursedCircleSlotPanelTests : IDisposable
         _world = new GameWorld(GameWorldStart.GameScene, settings: GameWorld.With(settings), dataDir: dir,
             ints: new Dictionary<string, long> { ["PlayerCurrency"] = balance },
             strings: new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) });
-        AdBreak.Instance!.CanShowAds = false;
+        AdBreak.Instance!.Hold(_world);
         // The balance is read a second into the scene.
         _world.Host.RunSeconds(1.1f);
         var existing = _world.Engine.Scenes.AllObjects().FirstOrDefault(g => g.name == "Cursed Circle UI Manager" && g.IsAlive);
@@ -107,14 +107,16 @@ public sealed class CursedCircleSlotPanelTests : IDisposable
         // The placed cards have left the list and the others closed up.
         Assert.Equal([4, 6], ShownCards());
         Assert.True(ConfirmEnabled);
-        world.Click("Cursed Circle Close Button");
+        // Confirm first: Close hides the panel, now that the circle zone listens to it.
         world.Click("Cursed Circle Confirm Button");
+        world.Click("Cursed Circle Close Button");
 
         Assert.Equal([order], _confirmed);
         Assert.Equal(1, _closed);
         Assert.True(world.Log.Contains("Confirm Button Clicked"));
         Assert.True(world.Log.Contains("Close Button Clicked"));
         // Confirm leaves the choice in place for the next opening.
+        Open();
         Assert.Equal(order, ShownSlots());
 
         // Emptied for a newly unlocked animal: slot 1 selected, and the placed cards wait for the next rebuild.

@@ -50,15 +50,27 @@ public sealed class AdBreakTests : IDisposable
     }
 
     [Fact]
-    public void A_cleared_hold_off_flag_delays_the_break_until_it_is_set_again()
+    public void A_due_break_waits_until_every_holder_has_let_go()
     {
         Play();
         _world.Host.RunSeconds(10);
-        AdBreak.Instance!.CanShowAds = false;
+        var recording = new object();
+        var cursedRun = new object();
+        var adBreak = AdBreak.Instance!;
+        adBreak.Hold(recording);
+        adBreak.Hold(cursedRun);
+        adBreak.Hold(cursedRun);
         _world.Host.RunSeconds(60);
         Assert.False(_world.IsShown(Notice));
 
-        AdBreak.Instance.CanShowAds = true;
+        // One activity ending does not let a break into the other.
+        adBreak.Release(recording);
+        _world.Host.Step(2);
+        Assert.False(adBreak.CanShowAds);
+        Assert.False(_world.IsShown(Notice));
+
+        adBreak.Release(cursedRun);
+        Assert.True(adBreak.CanShowAds);
         _world.Host.Step(2);
         Assert.True(_world.IsShown(Notice));
     }

@@ -35,7 +35,7 @@ public sealed class HudCounterTests : IDisposable
         var world = new GameWorld(GameWorldStart.GameScene, settings: settings, ints: ints ?? new Dictionary<string, long>(),
             strings: new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) });
         // Minutes of play are waited out here; an advert break would stop game time in the middle.
-        AdBreak.Instance!.CanShowAds = false;
+        AdBreak.Instance!.Hold(world);
         world.Host.Step();
         return world;
     }

@@ -1,0 +1,8 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere;
+
+/// <summary>The party's own manager; the party itself is still to come, so it does nothing yet.</summary>
+public sealed class PartyModeManager : Component
+{
+}
