@@ -3,7 +3,7 @@ using Hollowmere.Platform;
 
 namespace Hollowmere.Scenes;
 
-/// <summary>Build index 1: the zoo map, its dressing and the HUD.</summary>
+/// <summary>Build index 1: the zoo with its avatar and animals, and the HUD.</summary>
 public static class GameScene
 {
     public static void Build(Scene scene)
@@ -14,47 +14,18 @@ public static class GameScene
 
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(layout.CharacterSpawn, -10);
-        camera.AddComponent<Camera>(c =>
+        var view = camera.AddComponent<Camera>(c =>
         {
             c.orthographicSize = 5.5f;
             c.backgroundColor = Color.Hex("#8CCB6A");
         });
 
-        BuildMap(layout);
-
-        var hud = BuildHud();
-        camera.AddComponent<MapCameraPanner>(p =>
-        {
-            p.joystick = hud;
-            p.bounds = layout.Bounds.Inset(3f);
-        });
+        var (joystick, magnet, whistler) = BuildHud();
+        WorldSceneParts.Build(layout, view, joystick, magnet, whistler);
         ServicesSceneParts.BuildGameScene();
     }
 
-    private static void BuildMap(ZooMapLayout layout)
-    {
-        var map = new GameObject("Zoo Map");
-        map.AddComponent<ZooMapRenderer>(r =>
-        {
-            r.layout = layout;
-            r.sortingLayer = SortingLayers.Ground;
-        });
-        var dressing = new GameObject("Dressing");
-        foreach (var prop in layout.Props)
-        {
-            var go = new GameObject(prop.Name, dressing.transform);
-            go.transform.position = new Vector3(prop.Foot, 0);
-            go.AddComponent<SpriteRenderer>(s =>
-            {
-                s.sprite = new Sprite(prop.Art, prop.PixelsPerUnit, prop.Pivot);
-                s.sortingLayer = SortingLayers.Objects;
-                s.sortingOrder = SortingLayers.DepthOrder(prop.Foot.Y);
-            });
-        }
-    }
-
-    /// <returns>The joystick, which the camera follows until the avatar takes it over.</returns>
-    private static FloatingJoystick BuildHud()
+    private static (FloatingJoystick, CoinMagnetManager, WhistlerManager) BuildHud()
     {
         var canvas = new GameObject("HUD Canvas");
         canvas.AddComponent<RectTransform>();
@@ -69,8 +40,8 @@ public static class GameScene
         });
         var joystick = area.AddComponent<FloatingJoystick>();
         var safeArea = HudBuilder.Build(canvas);
-        CoinSceneParts.Build(safeArea);
-        WhistleSceneParts.Build(safeArea);
-        return joystick;
+        var magnet = CoinSceneParts.Build(safeArea);
+        var whistler = WhistleSceneParts.Build(safeArea);
+        return (joystick, magnet, whistler);
     }
 }

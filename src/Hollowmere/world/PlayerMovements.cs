@@ -1,10 +1,17 @@
+using System.Collections;
+using System.Numerics;
 using Hollowmere.Platform;
 
 namespace Hollowmere;
 
-// Placeholder surface: the avatar's movement arrives with the player's own work.
+/// <summary>
+/// Drives the avatar: joystick (or keys and pad through it, else the raw axes) into the body's velocity each fixed
+/// step, facing, the "idle", "walk" and "whistle" states, the first-move and move events, and the whistle call.
+/// </summary>
 public sealed class PlayerMovements : Component
 {
+    private const float NoInput = 1e-10f;
+
     private static readonly EngineLocal<Action?> _onFirstMove = new();
     private static readonly EngineLocal<Action?> _onMove = new();
 
@@ -15,7 +22,99 @@ public sealed class PlayerMovements : Component
     public static event Action OnMove { add => _onMove.Value += value; remove => _onMove.Value -= value; }
 
     public FloatingJoystick? Joystick;
+    public float moveSpeed = 4.5f;
+    public float acceleration = 12f;
+    public float deceleration = 14f;
+    public float whistleDuration = 3f;
+
+    private Rigidbody2D? rb;
+    private Animator? animator;
+    private AudioSource? audioSource;
+    private Vector2 input;
+    private Vector2 currentVelocity;
+    private bool isMoved;
+    private bool isMovementLocked;
+
+    /// <summary>True while a whistle call holds the avatar still.</summary>
+    public bool IsMovementLocked => isMovementLocked;
+
+    /// <summary>The velocity written to the body at the last fixed step.</summary>
+    public Vector2 CurrentVelocity => currentVelocity;
+
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody2D>();
+        animator = GetComponentInChildren<Animator>(true);
+        audioSource = GetComponent<AudioSource>();
+    }
+
+    protected override void Update() => input = SampleInput();
+
+    private Vector2 SampleInput()
+    {
+        if (isMovementLocked) return Vector2.Zero;
+        if (Joystick is { IsAlive: true } joystick) return joystick.Direction;
+        var keys = gameObject.Engine.Input;
+        var raw = new Vector2(keys.GetAxisRaw("Horizontal"), keys.GetAxisRaw("Vertical"));
+        return raw == Vector2.Zero ? raw : Vector2.Normalize(raw);
+    }
+
+    protected override void FixedUpdate() => Step(GameTime.FixedDelta);
+
+    /// <summary>One fixed step of the velocity integrator with <paramref name="dt"/> seconds.</summary>
+    internal void Step(float dt)
+    {
+        if (isMovementLocked) currentVelocity = Vector2.Zero;
+        else if (input.LengthSquared() < NoInput)
+        {
+            currentVelocity += -currentVelocity * Math.Clamp(deceleration * dt, 0f, 1f);
+            animator?.Play("idle");
+        }
+        else
+        {
+            currentVelocity += (input * moveSpeed - currentVelocity) * Math.Clamp(acceleration * dt, 0f, 1f);
+            // The art faces left; anything else, straight up or down included, mirrors it.
+            var s = transform.localScale;
+            transform.localScale = s with { X = input.X < 0 ? MathF.Abs(s.X) : -MathF.Abs(s.X) };
+            animator?.Play("walk");
+            if (!isMoved)
+            {
+                isMoved = true;
+                _onFirstMove.Value?.Invoke();
+            }
+            _onMove.Value?.Invoke();
+        }
+        if (rb != null) rb.velocity = currentVelocity;
+    }
 
     /// <summary>Plays the whistle pose, then runs <paramref name="callback"/>; ignored while movement is locked.</summary>
-    public void CallAnimal(Action callback) { }
+    public void CallAnimal(Action callback)
+    {
+        if (isMovementLocked) return;
+        StartRoutine(CallAnimalRoutine(callback));
+    }
+
+    private IEnumerator CallAnimalRoutine(Action? callback)
+    {
+        isMovementLocked = true;
+        input = Vector2.Zero;
+        currentVelocity = Vector2.Zero;
+        if (rb != null) rb.velocity = Vector2.Zero;
+        animator?.Play("whistle");
+        yield return Wait.Seconds(whistleDuration);
+        animator?.Play("idle");
+        isMovementLocked = false;
+        callback?.Invoke();
+    }
+
+    /// <summary>Animation event: plays the clip once over whatever the avatar is sounding.</summary>
+    public void PlayClip(AudioClip clip) => audioSource?.PlayOneShot(clip);
+
+    /// <summary>Animation event: the camera starts to tremble.</summary>
+    public void ActivateCameraNoise() => GameManager.Instance?.CameraFocusController?.ActivatePlayerCameraNoise();
+
+    /// <summary>Animation event: the tremble fades out.</summary>
+    public void DisactiveCameraNoise() => GameManager.Instance?.CameraFocusController?.DisactivatePlayerCamera();
+
+    public void SetJyostick(FloatingJoystick joystick) => Joystick = joystick;
 }

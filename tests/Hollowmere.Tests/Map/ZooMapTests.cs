@@ -66,7 +66,7 @@ public sealed class ZooMapTests
     {
         Assert.Equal(GroundKind.Wood, Map.GroundAt(Map.CharacterSpawn));
         Assert.Equal(GroundKind.Sand, Map.GroundAt(new Vector2(7.5f, 0f)));
-        Assert.Equal(GroundKind.Grass, Map.GroundAt(new Vector2(0f, 13.4f + 2f)));
+        Assert.Equal(GroundKind.Grass, Map.GroundAt(new Vector2(0f, -13.6f + 2f)));
     }
 
     [Fact]

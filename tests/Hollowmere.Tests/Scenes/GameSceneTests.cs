@@ -57,7 +57,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_drag_in_the_lower_screen_moves_the_view_and_stops_on_release()
+    public void A_drag_in_the_lower_screen_walks_the_avatar_the_view_follows_and_settles_after_release()
     {
         var before = CameraPosition;
         // Drag right and up (screen y grows downwards).
@@ -65,8 +65,10 @@ public sealed class GameSceneTests : IDisposable
         var during = CameraPosition;
         Assert.True(during.X > before.X && during.Y > before.Y, $"{before} -> {during}");
         _t.Host.Release();
-        var released = CameraPosition;
+        // The avatar glides to a stop and the camera settles on it.
+        _t.Host.RunSeconds(2f);
+        var settled = CameraPosition;
         _t.Host.Step(10);
-        Assert.Equal(released, CameraPosition);
+        Assert.True(Vector3.Distance(settled, CameraPosition) < 1e-3f, $"{settled} -> {CameraPosition}");
     }
 }

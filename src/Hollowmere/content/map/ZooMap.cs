@@ -4,9 +4,10 @@ using Hollowmere.Platform;
 namespace Hollowmere;
 
 /// <summary>
-/// Lays out the zoo: a wooden plaza in the middle, a grid of paths running out from it, and the 25 enclosures
-/// in the blocks between the paths (snow to the north-west, sand to the east, farm and woods to the south and
-/// west, the barn pens south of the plaza). Pure data; the scene turns it into objects.
+/// Lays out the zoo: a wooden plaza in the middle with the cat and dog pens opening straight onto it (so the first
+/// view from the spawn shows enclosures), a grid of paths running out from it, and the other enclosures in the
+/// blocks between the paths (snow to the north-west, sand to the east, farm and woods to the south and west, the
+/// barn pens in the far south). Pure data; the scene turns it into objects.
 /// </summary>
 public static class ZooMap
 {
@@ -26,8 +27,16 @@ public static class ZooMap
     private static readonly float[] PathLines = { -19f, -7.5f, 7.5f, 19f };
     private static readonly (float Min, float Max)[] Blocks = { (-28.5f, -21f), (-17f, -9.5f), (-5.5f, 5.5f), (9.5f, 17f), (21f, 28.5f) };
     private const float PathEnd = 28.5f;
+    private const float PlazaNorthLine = 7.5f;
     private const float FenceInset = 0.3f;
     private const float FenceHalfThickness = 0.1f;
+
+    /// <summary>The grass verge between the plaza and the pens north of it, and between those two pens.</summary>
+    private const float PlazaPenGap = 0.4f;
+    private const float PenGap = 0.3f;
+
+    /// <summary>The two pens north of the plaza, gated towards it: the first animals a newcomer meets.</summary>
+    private static readonly AnimalType[] PlazaPens = { AnimalType.cat, AnimalType.dog };
 
     private static readonly Color GrassColor = Color.Hex("#8CCB6A");
     private static readonly Color SandColor = Color.Hex("#E9D39B");
@@ -43,7 +52,7 @@ public static class ZooMap
         (AnimalType.polar, 0, 4), (AnimalType.penguin, 1, 4), (AnimalType.seal, 2, 4), (AnimalType.lion, 3, 4), (AnimalType.giraffe, 4, 4),
         (AnimalType.wolf, 0, 3), (AnimalType.fox, 1, 3), (AnimalType.tiger, 3, 3), (AnimalType.camel, 4, 3),
         (AnimalType.monkey, 0, 2), (AnimalType.gorilla, 1, 2), (AnimalType.hippo, 3, 2), (AnimalType.lizard, 4, 2),
-        (AnimalType.frog, 0, 1), (AnimalType.crow, 1, 1), (AnimalType.cat, 2, 1), (AnimalType.dog, 3, 1), (AnimalType.donkey, 4, 1),
+        (AnimalType.frog, 0, 1), (AnimalType.crow, 1, 1), (AnimalType.donkey, 4, 1),
         (AnimalType.pig, 0, 0), (AnimalType.cow, 1, 0), (AnimalType.sheep, 3, 0), (AnimalType.gaot, 4, 0),
     };
 
@@ -87,7 +96,8 @@ public static class ZooMap
 
         public ZooMapLayout Build()
         {
-            var spawn = new Vector2(0f, 2.2f);
+            // Near the plaza's north edge, so the first picture holds the plaza's edge and the two pens beyond it.
+            var spawn = new Vector2(0f, 4.8f);
             var zones = Zones();
             LayPaths();
             var pens = new List<(AnimalType Kind, RectF Rect, int Side)>();
@@ -96,12 +106,17 @@ public static class ZooMap
             var barnWidth = (Blocks[2].Max - Blocks[2].Min) / BarnPens.Length;
             for (var i = 0; i < BarnPens.Length; i++)
                 pens.Add((BarnPens[i], new RectF(Blocks[2].Min + i * barnWidth, Blocks[0].Min, barnWidth, Blocks[0].Max - Blocks[0].Min), 0));
+            var north = new RectF(Blocks[2].Min, _plaza.YMax + PlazaPenGap, Blocks[2].Max - Blocks[2].Min, Blocks[3].Max - _plaza.YMax - PlazaPenGap);
+            var penWidth = (north.Width - PenGap * (PlazaPens.Length - 1)) / PlazaPens.Length;
+            for (var i = 0; i < PlazaPens.Length; i++)
+                pens.Add((PlazaPens[i], new RectF(north.X + i * (penWidth + PenGap), north.Y, penWidth, north.Height), 1));
 
             var dressed = new List<(AnimalType Kind, RectF Rect, RectF Interior, MapGate Gate, int Side)>();
             foreach (var (kind, rect, side) in pens)
                 dressed.Add(LayPen(kind, rect, side));
             LayPlaza(zones);
             LayGarden();
+            LayGrove();
             LayBorder();
             LayVergeFlowers();
 
@@ -160,7 +175,15 @@ public static class ZooMap
             foreach (var line in PathLines)
             {
                 strips.Add(new RectF(line - PathWidth / 2f, -PathEnd, PathWidth, 2 * PathEnd));
-                strips.Add(new RectF(-PathEnd, line - PathWidth / 2f, 2 * PathEnd, PathWidth));
+                if (line != PlazaNorthLine)
+                    strips.Add(new RectF(-PathEnd, line - PathWidth / 2f, 2 * PathEnd, PathWidth));
+                else
+                {
+                    // The pens north of the plaza take the middle of this line, so it stops at the cross paths.
+                    var inner = PathLines[2] - PathWidth / 2f;
+                    strips.Add(new RectF(-PathEnd, line - PathWidth / 2f, PathEnd - inner, PathWidth));
+                    strips.Add(new RectF(inner, line - PathWidth / 2f, PathEnd - inner, PathWidth));
+                }
             }
             _paths.Add(new MapPath(_plaza, GroundKind.Wood));
             foreach (var s in strips)
@@ -216,22 +239,34 @@ public static class ZooMap
                 }
         }
 
+        // The garden south of the plaza: a pond among blossom trees, bushes and a bed of flowers.
         private void LayGarden()
         {
-            var c = new Vector2(0f, 13.4f);
-            AddWater(c, new Vector2(2.6f, 1.5f), "garden pond");
+            AddWater(new Vector2(0f, -13.6f), new Vector2(2.6f, 1.5f), "garden pond");
             foreach (var x in new[] { -4.3f, 4.3f })
             {
-                Tree(TreeKind.Blossom, new Vector2(x, 16.2f));
-                Prop(MapPropKind.Bush, PropArt.Bush, new Vector2(x, 11f));
+                Tree(TreeKind.Blossom, new Vector2(x, -16.2f));
+                Prop(MapPropKind.Bush, PropArt.Bush, new Vector2(x, -11f));
             }
-            Tree(TreeKind.Round, new Vector2(-1.6f, 16.6f));
-            Tree(TreeKind.Round, new Vector2(2.2f, 16.5f));
+            Tree(TreeKind.Round, new Vector2(-1.6f, -16.5f));
+            Tree(TreeKind.Round, new Vector2(2.2f, -16.4f));
             for (var i = 0; i < 7; i++)
-                Prop(MapPropKind.Flowers, PropArt.Flowers(i), new Vector2(-4.5f + i * 1.5f, 10.1f + (i % 2) * 0.3f));
-            Prop(MapPropKind.Rock, PropArt.Rock, new Vector2(3.2f, 12.0f));
-            _solid.Add((new Vector2(3.2f, 12.0f), 0.4f));
-            _blocking.Add(BlockingShape.Circle(new Vector2(3.2f, 12.0f), 0.4f, "rock"));
+                Prop(MapPropKind.Flowers, PropArt.Flowers(i), new Vector2(-4.5f + i * 1.5f, -10.2f - (i % 2) * 0.3f));
+            Prop(MapPropKind.Rock, PropArt.Rock, new Vector2(3.2f, -12.2f));
+            _solid.Add((new Vector2(3.2f, -12.2f), 0.4f));
+            _blocking.Add(BlockingShape.Circle(new Vector2(3.2f, -12.2f), 0.4f, "rock"));
+        }
+
+        // A small wood in the block east of the garden.
+        private void LayGrove()
+        {
+            var (x0, y0) = (Blocks[3].Min, Blocks[1].Min);
+            foreach (var (u, v, kind) in new[] { (0.2f, 0.8f, TreeKind.Round), (0.75f, 0.9f, TreeKind.Blossom), (0.45f, 0.45f, TreeKind.Round), (0.85f, 0.35f, TreeKind.Pine), (0.15f, 0.15f, TreeKind.Blossom) })
+                Tree(kind, new Vector2(x0 + u * 7.5f, y0 + v * 7.5f));
+            foreach (var (u, v) in new[] { (0.5f, 0.75f), (0.25f, 0.45f), (0.7f, 0.15f) })
+                Prop(MapPropKind.Bush, PropArt.Bush, new Vector2(x0 + u * 7.5f, y0 + v * 7.5f));
+            for (var i = 0; i < 4; i++)
+                Prop(MapPropKind.Flowers, PropArt.Flowers(i + 3), new Vector2(x0 + 1f + i * 1.8f, y0 + 3.2f + (i % 2) * 0.4f));
         }
 
         private void LayBorder()

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Hollowmere.Platform;
+
+namespace Hollowmere;
+
+/// <summary>
+/// A bubble on the screen's border in the direction of the animal nearest the player, showing its picture, larger
+/// as the animal comes closer, hidden while that animal is in view. The search runs every few tenths of a second;
+/// placement and scale follow the remembered animal every frame.
+/// </summary>
+public sealed class ClosestAnimalBorderIndicator : Component
+{
+    public string animalTag = "Animal";
+    public Transform? player;
+    public Camera? targetCamera;
+    public RectTransform? indicatorRoot;
+    public Image? animalIcon;
+    public Canvas? canvas;
+    public float borderMargin = 80f;
+    public bool hideIfTargetVisibleOnScreen = true;
+    public bool useAnimalSprite = true;
+    public float updateSearchInterval = 0.2f;
+    public bool scaleWithDistance = true;
+    public float minScale = 0.8f;
+    public float maxScale = 1.2f;
+    public float nearDistance = 3f;
+    public float farDistance = 20f;
+    public Transform? currentTarget;
+    public float searchTimer;
+
+    public void SetPlayer(Transform target) => player = target;
+
+    public void EnableCanvas(bool state) => canvas?.gameObject.SetActive(state);
+
+    protected override void Update()
+    {
+        if (player is not { IsAlive: true } || targetCamera is not { IsAlive: true } || indicatorRoot is not { IsAlive: true } || canvas is not { IsAlive: true })
+        {
+            Show(false);
+            return;
+        }
+        searchTimer -= GameTime.Delta;
+        if (searchTimer <= 0f)
+        {
+            searchTimer = updateSearchInterval;
+            currentTarget = FindNearest(animalTag, player.position);
+            UpdateIcon();
+        }
+        if (currentTarget is not { IsAlive: true } target)
+        {
+            Show(false);
+            return;
+        }
+        var v = targetCamera.WorldToViewportPoint(target.position);
+        if (hideIfTargetVisibleOnScreen && v.Z >= 0 && v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1)
+        {
+            Show(false);
+            return;
+        }
+        Show(true);
+        var screen = gameObject.Engine.Screen;
+        var p = BorderPoint(targetCamera.WorldToScreenPoint(target.position), screen.Width, screen.Height, borderMargin);
+        // The root is anchored at the canvas's centre, so its anchored position is the point from that centre.
+        indicatorRoot.anchoredPosition = canvas.ScreenToCanvasPoint(p) - canvas.size / 2f;
+        indicatorRoot.transform.localScale = new Vector3(ScaleFor(Vector3.Distance(player.position, target.position)));
+    }
+
+    /// <summary>The first tagged, active object with the smallest squared distance to <paramref name="from"/>; null when none.</summary>
+    public static Transform? FindNearest(string tag, Vector3 from)
+    {
+        Transform? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+        {
+            if (!go.activeInHierarchy) continue;
+            var d = Vector3.DistanceSquared(go.transform.position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = go.transform;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Where the ray from the screen's centre towards <paramref name="s"/> (screen pixels, z the depth; behind the
+    /// camera mirrored) meets the rectangle inset <paramref name="margin"/> pixels from every edge.
+    /// </summary>
+    public static Vector2 BorderPoint(Vector3 s, float width, float height, float margin)
+    {
+        var x = s.X;
+        var y = s.Y;
+        if (s.Z < 0)
+        {
+            x = width - x;
+            y = height - y;
+        }
+        var c = new Vector2(width / 2f, height / 2f);
+        var d = new Vector2(x, y) - c;
+        var length = d.Length();
+        var dir = length > 0.00001f ? d / length : Vector2.Zero;
+        var kx = MathF.Abs(dir.X) > 0.001f ? (width / 2f - margin) / MathF.Abs(dir.X) : float.MaxValue;
+        var ky = MathF.Abs(dir.Y) > 0.001f ? (height / 2f - margin) / MathF.Abs(dir.Y) : float.MaxValue;
+        var k = MathF.Min(kx, ky);
+        return c + dir * k;
+    }
+
+    /// <summary>The uniform scale at <paramref name="distance"/>: the largest when near, the smallest when far.</summary>
+    public float ScaleFor(float distance)
+    {
+        if (!scaleWithDistance || currentTarget is null) return 1f;
+        var t = nearDistance == farDistance ? 0f : Math.Clamp((distance - farDistance) / (nearDistance - farDistance), 0f, 1f);
+        return minScale + (maxScale - minScale) * t;
+    }
+
+    private void UpdateIcon()
+    {
+        if (animalIcon is null) return;
+        if (currentTarget is null)
+        {
+            animalIcon.enabled = false;
+            return;
+        }
+        if (useAnimalSprite)
+        {
+            var sprite = currentTarget.GetComponent<AnimalIndicatorTarget>()?.IconSprite
+                ?? currentTarget.GetComponentInChildren<SpriteRenderer>()?.sprite;
+            if (sprite is null)
+            {
+                animalIcon.enabled = false;
+                return;
+            }
+            animalIcon.sprite = sprite;
+        }
+        animalIcon.enabled = true;
+    }
+
+    private void Show(bool state)
+    {
+        if (indicatorRoot is not { IsAlive: true } root) return;
+        if (root.gameObject.activeSelf != state) root.gameObject.SetActive(state);
+    }
+}

@@ -1,0 +1,9 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere;
+
+/// <summary>Lets an animation event play a clip on the interface channel, so it follows the Sound setting.</summary>
+public sealed class PlayEventClip : Component
+{
+    public void PlayClip(AudioClip clip) => AudioManager.Instance?.PlayAudioClip(clip, AudioManager.AudioType.UI, 1f);
+}

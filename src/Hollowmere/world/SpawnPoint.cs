@@ -1,0 +1,10 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere;
+
+/// <summary>One kind's area: its root transform, whose direct children are the walk points.</summary>
+public struct SpawnPoint
+{
+    public Transform? spawnTransform;
+    public AnimalType animalType;
+}
