@@ -42,6 +42,7 @@ public static class GameScene
         var safeArea = HudBuilder.Build(canvas);
         var magnet = CoinSceneParts.Build(safeArea);
         var whistler = WhistleSceneParts.Build(safeArea);
+        OnlineButtonSceneParts.Build(safeArea);
         return (joystick, magnet, whistler);
     }
 }
