@@ -96,7 +96,11 @@ public sealed class ZooTandemManager : Component, INetworkRunnerCallbacks
         if (result.Ok)
         {
             SetText(statusText, (mode == SessionMode.Host ? "Zoo hosted. Share code: " : "Joined zoo: ") + sessionCode);
-            if (mode == SessionMode.Host) SetText(yourPortText, "Port " + started.Port);
+            if (mode == SessionMode.Host)
+            {
+                SetText(yourPortText, "Port " + started.Port);
+                Log.Info($"Zoo session {sessionCode} hosted on port {started.Port}.");
+            }
             return;
         }
         SetText(statusText, $"Failed: {result.Reason}");

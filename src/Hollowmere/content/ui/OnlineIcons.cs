@@ -13,7 +13,7 @@ public static class OnlineIcons
     private static readonly Lazy<VectorArt> OnlineArt = new(DrawOnline);
     private static readonly Lazy<VectorArt> BackArt = new(DrawBack);
 
-    /// <summary>Two friends side by side with a link between them: the "Online" button.</summary>
+    /// <summary>Two friends side by side: the "Online" button.</summary>
     public static VectorArt Online => OnlineArt.Value;
 
     /// <summary>An arrow pointing left: back to the zoo.</summary>
@@ -22,14 +22,17 @@ public static class OnlineIcons
     private static VectorArt DrawOnline()
     {
         var art = new VectorArt("ui.icon.online", Size, Size);
-        foreach (var x in new[] { 38f, 90f })
-        {
-            art.Circle(x, 46f, 17f, Paint.Filled(Ink));
-            art.Path(Paint.Filled(Ink), p => p.MoveTo(x - 26f, 106f).LineTo(x - 26f, 96f).CubicTo(x - 26f, 76f, x + 26f, 76f, x + 26f, 96f).LineTo(x + 26f, 106f));
-        }
-        // The link: an arc over both heads.
-        art.Arc(Ink, 8f, new Vector2(30f, 20f), new Vector2(64f, -4f), new Vector2(98f, 20f));
+        // The friend behind, fainter, then the one in front.
+        Person(art, 84f, 0.86f, Ink.WithAlpha(0.7f));
+        Person(art, 50f, 1f, Ink);
         return art;
+    }
+
+    private static void Person(VectorArt art, float x, float scale, Color color)
+    {
+        var head = 24f * scale;
+        art.Circle(x, 52f - 6f * scale, head, Paint.Filled(color));
+        art.Path(Paint.Filled(color), p => p.MoveTo(x - 36f * scale, 112f).CubicTo(x - 36f * scale, 74f, x + 36f * scale, 74f, x + 36f * scale, 112f));
     }
 
     private static VectorArt DrawBack()
