@@ -98,6 +98,29 @@ public sealed class OnlineZooTests : IDisposable
     }
 
     [Fact]
+    public void The_first_tick_of_a_full_push_right_moves_0_015_and_release_stops_the_avatar_in_that_tick()
+    {
+        HostAndJoin();
+        var avatar = _host.Avatar(HostPlayer);
+        var start = avatar.transform.position;
+        var input = _host.World.Host.Input;
+        input.SetKey(Key.D, true);
+        // The bridge reads the stick after the frame's ticks, so the push reaches the next frame's tick.
+        _host.World.Host.Step(2);
+        Assert.Equal(0.9f, avatar.CurrentVelocity.X, 4);
+        Assert.Equal(0.015f, avatar.transform.position.X - start.X, 4);
+        Assert.True(avatar.transform.localScale.X < 0);
+        input.SetKey(Key.D, false);
+        _host.World.Host.Step(2);
+        var stopped = avatar.transform.position;
+        var velocity = avatar.CurrentVelocity.X;
+        _host.World.Host.Step();
+        Assert.Equal(stopped, avatar.transform.position);
+        Assert.Equal(velocity * (1f - 14f / 60f), avatar.CurrentVelocity.X, 4);
+        Assert.Equal("idle", avatar.GetComponent<Animator>()!.CurrentStateName);
+    }
+
+    [Fact]
     public void A_forged_whistle_for_the_other_players_avatar_changes_nothing()
     {
         HostAndJoin();
