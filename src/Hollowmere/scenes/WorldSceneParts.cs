@@ -10,9 +10,13 @@ namespace Hollowmere.Scenes;
 internal static class WorldSceneParts
 {
     public const float IndicatorSize = 170f;
-    public const int IndicatorSortingOrder = 5;
+    // Under the HUD, so the buttons on the right edge stay on top of a bubble passing beneath them.
+    public const int IndicatorSortingOrder = -1;
     public const float BushTriggerRadius = 0.45f;
     public const float PlayerCameraDamping = 0.25f;
+
+    /// <summary>The player camera looks a little ahead of the avatar, so more of the zoo than of the floor is in view.</summary>
+    public static readonly Vector2 PlayerCameraLead = new(0f, 1.3f);
     public const float FocusCameraSize = 3.5f;
     public const float SelectorCameraSize = 2.5f;
 
@@ -166,6 +170,7 @@ internal static class WorldSceneParts
             });
         }
         var player = Virtual("Player Camera", 5.5f, 10, PlayerCameraDamping);
+        player.FollowOffset = PlayerCameraLead;
         var noise = player.gameObject.AddComponent<CameraNoise>(n =>
         {
             n.AmplitudeGain = NoiseAmplitudeGain;

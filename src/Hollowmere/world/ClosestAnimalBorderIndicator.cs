@@ -68,19 +68,43 @@ public sealed class ClosestAnimalBorderIndicator : Component
     /// <summary>The first tagged, active object with the smallest squared distance to <paramref name="from"/>; null when none.</summary>
     public static Transform? FindNearest(string tag, Vector3 from)
     {
-        Transform? best = null;
-        var bestDistance = float.MaxValue;
-        foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+        var scenes = Engine.Current!.Scenes;
+        var best = new Nearest(tag, from);
+        // Index walks over the hierarchy, so the search allocates nothing however many objects the zoo holds.
+        Walk(scenes.ActiveScene.RootObjects, ref best);
+        Walk(scenes.Persistent.RootObjects, ref best);
+        return best.Transform;
+
+        static void Walk(IReadOnlyList<GameObject> roots, ref Nearest best)
         {
-            if (!go.activeInHierarchy) continue;
-            var d = Vector3.DistanceSquared(go.transform.position, from);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = go.transform;
-            }
+            for (var i = 0; i < roots.Count; i++) Visit(roots[i].transform, ref best);
         }
-        return best;
+
+        static void Visit(Transform t, ref Nearest best)
+        {
+            var go = t.gameObject;
+            // An inactive object's children are inactive too.
+            if (!go.activeSelf || !go.IsAlive || go.IsDestroying) return;
+            if (go.tag == best.Tag)
+            {
+                var d = Vector3.DistanceSquared(t.position, best.From);
+                if (d < best.Distance)
+                {
+                    best.Distance = d;
+                    best.Transform = t;
+                }
+            }
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++) Visit(children[i], ref best);
+        }
+    }
+
+    private struct Nearest(string tag, Vector3 from)
+    {
+        public readonly string Tag = tag;
+        public readonly Vector3 From = from;
+        public float Distance = float.MaxValue;
+        public Transform? Transform;
     }
 
     /// <summary>

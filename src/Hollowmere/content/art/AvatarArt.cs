@@ -12,6 +12,9 @@ public static class AvatarArt
 {
     public const float PixelsPerUnit = 220f;
 
+    /// <summary>The notes are drawn larger than the body, so they read at the default zoom.</summary>
+    public const float NotesPixelsPerUnit = 140f;
+
     /// <summary>Sprite pivot of the body and the shadow: where the feet stand.</summary>
     public static readonly Vector2 Pivot = new(0.5f, (Size - Ground) / Size);
 

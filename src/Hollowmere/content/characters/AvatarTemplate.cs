@@ -53,7 +53,7 @@ public static class AvatarTemplate
         Part(root, AvatarAnimations.FootBack, foot, 1, new Vector3(FootSpread, 0, 0));
         Part(root, AvatarAnimations.FootFront, foot, 3, new Vector3(-FootSpread, 0, 0));
         Part(root, AvatarAnimations.Body, body, 2, Vector3.Zero);
-        Part(root, AvatarAnimations.Notes, new Sprite(AvatarArt.Notes, AvatarArt.PixelsPerUnit), 4, new Vector3(-0.35f, 1.1f, 0)).transform.localScale = Vector3.Zero;
+        Part(root, AvatarAnimations.Notes, new Sprite(AvatarArt.Notes, AvatarArt.NotesPixelsPerUnit), 4, new Vector3(-0.35f, 1.1f, 0)).transform.localScale = Vector3.Zero;
         var dustRoot = new GameObject("Dust Root", root.transform);
         var steps = new GameObject("Steps", root.transform).AddComponent<AudioSource>(s =>
         {

@@ -97,7 +97,7 @@ public static class ZooMap
         public ZooMapLayout Build()
         {
             // Near the plaza's north edge, so the first picture holds the plaza's edge and the two pens beyond it.
-            var spawn = new Vector2(0f, 4.8f);
+            var spawn = new Vector2(0f, 5.2f);
             var zones = Zones();
             LayPaths();
             var pens = new List<(AnimalType Kind, RectF Rect, int Side)>();
@@ -474,6 +474,13 @@ public static class ZooMap
                 var c = kind == AnimalType.duck ? At(0.5f, 0.84f) : At(0.66f, 0.76f);
                 var radii = kind == AnimalType.duck ? new Vector2(0.9f, 0.55f) : kind == AnimalType.hippo ? new Vector2(1.7f, 1.1f) : new Vector2(1.3f, 0.8f);
                 AddWater(c, radii, $"{kind} pond");
+            }
+            if (Array.IndexOf(PlazaPens, kind) >= 0)
+            {
+                // Dressed near the gate too, since the spawn sees only the front of these pens.
+                Tree(TreeKind.Blossom, At(0.5f, 0.36f));
+                Prop(MapPropKind.Flowers, PropArt.Flowers((int)kind + 2), At(0.5f, 0.08f));
+                Prop(MapPropKind.Bush, PropArt.Bush, At(0.86f, 0.16f));
             }
             switch (ground)
             {
