@@ -12,7 +12,7 @@ public static class AnimalCatalogue
     // Kinds never change at run time, so they are read once from the authored file.
     private static readonly Lazy<AnimalType[]> AuthoredKinds = new(() => Parse(ReadResource()).Select(e => e.Kind).ToArray());
 
-    /// <summary>A fresh catalogue from the authored file: ids 0.. in file order, sprites from the animal art.</summary>
+    /// <summary>A fresh catalogue from the authored file: ids 0.. in file order, sprites from the animal art, each kind's template.</summary>
     public static AnimalsData Load() => Build(ReadResource());
 
     /// <summary>A catalogue from catalogue text of the authored shape.</summary>
@@ -35,6 +35,7 @@ public static class AnimalCatalogue
                 UnlockPrice = e.UnlockPrice,
                 EditPrice = e.EditPrice,
                 AnimalClipName = "",
+                AnimalPrefab = AnimalTemplates.For(e.Kind),
             };
         }
         return new AnimalsData { animalsDataList = list };

@@ -77,13 +77,15 @@ public sealed class GameDataManager : Component
     }
 
     /// <summary>Writes the save to the preference key (flushed) and then the file. Failures are logged; nothing is thrown.</summary>
-    public void Save()
+    /// <returns>True when both copies reached the disk.</returns>
+    public bool Save()
     {
         var json = JsonRecords.ToJson(State, indented: true);
         // The key first: it is the copy that loading prefers, so a failing file write cannot lose the save.
         Prefs.SetString(SavePrefKey, json);
         Prefs.Save();
-        WriteSaveFile(json);
+        var keyWritten = !Prefs.Current.IsDirty;
+        return WriteSaveFile(json) && keyWritten;
     }
 
     public bool HasAdoptedAnyAnimal() => State.animals.Any(a => a.isAdopted);
@@ -99,10 +101,11 @@ public sealed class GameDataManager : Component
 
     public AudioClip? GetAnimalAudioClip(int animalId) => LoadClip(GetAnimalState(animalId));
 
-    public void AdoptAnimal(int id)
+    /// <returns>True when the save reached the disk.</returns>
+    public bool AdoptAnimal(int id)
     {
         var state = GetAnimalState(id);
-        if (state is null) return;
+        if (state is null) return false;
         state.isAdopted = true;
         if (animalsConfig.TryGetAnimalDataById(id, out var data))
         {
@@ -110,7 +113,21 @@ public sealed class GameDataManager : Component
             // The catalogue's display name carries every rename, so the typed name survives the confirmation.
             state.customName = data.animalName;
         }
-        Save();
+        return Save();
+    }
+
+    /// <summary>
+    /// Adopts <paramref name="id"/> as <see cref="AdoptAnimal"/> does, with the voice now in the catalogue, and then
+    /// deletes the recording that voice replaced: only once both copies of the save name the new one, and only when
+    /// no other animal still uses it. A failed write keeps the old file, so a voice is never lost.
+    /// </summary>
+    public void AdoptAnimalReplacingVoice(int id)
+    {
+        var old = GetAnimalState(id)?.clipName ?? "";
+        if (!AdoptAnimal(id) || old.Length == 0 || GetAnimalState(id)?.clipName == old) return;
+        foreach (var a in State.animals)
+            if (a.clipName == old) return;
+        SavWav.Delete(old);
     }
 
     public void RenameAnimal(int id, string newName)
@@ -225,5 +242,5 @@ public sealed class GameDataManager : Component
         }
     }
 
-    private static void WriteSaveFile(string json) => SafeFile.Write(SavePath, json, "the save file");
+    private static bool WriteSaveFile(string json) => SafeFile.Write(SavePath, json, "the save file");
 }

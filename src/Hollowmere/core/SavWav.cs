@@ -94,6 +94,29 @@ public static class SavWav
         return clip;
     }
 
+    /// <summary>Deletes the recording <paramref name="fileName"/> (a bare name, with or without ".wav"); false, logged, when it cannot.</summary>
+    public static bool Delete(string fileName)
+    {
+        if (!IsBareName(fileName))
+        {
+            Log.Warning($"Not a recording name: {fileName}");
+            return false;
+        }
+        var path = Path.Combine(RecordingsPrefix(), WithExtension(fileName));
+        try
+        {
+            if (!File.Exists(path)) return false;
+            File.Delete(path);
+            Log.Info("Deleted the replaced recording " + path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot delete the replaced recording {path}: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>
     /// Walks the RIFF chunks for "fmt " and "data". A data chunk that promises more than the file holds (a cut-off
     /// write) gives what is there.

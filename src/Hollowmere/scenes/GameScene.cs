@@ -41,6 +41,7 @@ public static class GameScene
         var joystick = area.AddComponent<FloatingJoystick>();
         var safeArea = HudBuilder.Build(canvas);
         var magnet = CoinSceneParts.Build(safeArea);
+        AdoptionSceneParts.Build(safeArea);
         var whistler = WhistleSceneParts.Build(safeArea);
         OnlineButtonSceneParts.Build(safeArea);
         return (joystick, magnet, whistler);

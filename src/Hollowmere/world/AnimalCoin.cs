@@ -1,14 +1,203 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Scenes;
 
 namespace Hollowmere;
 
-// Placeholder surface: the dropped coin arrives with the coins' own work.
+/// <summary>
+/// One dropped coin: it slides to rest, can be picked up after a short delay, homes in on a player close by, fades
+/// and goes after its lifetime, or flies to the player under the magnet. Collection is final and pays its value.
+/// </summary>
 public sealed class AnimalCoin : Component
 {
-    /// <summary>Throws the coin out with <paramref name="velocity"/>.</summary>
-    public void Launch(Vector2 velocity) { }
+    public const string PlayerTag = "Player";
 
-    /// <summary>Pulls the coin to <paramref name="target"/> until it is collected.</summary>
-    public void StartMagnet(Transform target) { }
+    // The avatar the last coin found: a search of the whole scene per dropped coin would cost more than the coin.
+    private static readonly EngineLocal<GameObject?> _taggedPlayer = new();
+
+    public int coinValue = 1;
+    public float settleDrag = 4f;
+    public float collectDelay = 0.15f;
+    public float magnetRange = 1.75f;
+    public float moveToPlayerSpeed = 9f;
+    public float magnetStartSpeed = 6f;
+    public float magnetAcceleration = 22f;
+    public float magnetRotateSpeed = 540f;
+    public float collectDistance = 0.15f;
+    public float lifeTime = 10f;
+    public float fadeStartTime = 2f;
+    public AudioClip? m_hitPlayerSFX;
+
+    /// <summary>Pictures of the turning disc, shown in turn while the coin is out.</summary>
+    public Sprite[]? spinFrames;
+    public float spinFramesPerSecond = 10f;
+
+    private Rigidbody2D? rb;
+    private Collider2D? col;
+    private Transform? player;
+    private bool canCollect;
+    private bool isCollected;
+    private bool isMagnetized;
+    private float spawnTime;
+    private float currentMagnetSpeed;
+    private SpriteRenderer? spriteRenderer;
+
+    public bool CanCollect => canCollect;
+    public bool IsCollected => isCollected;
+    public bool IsMagnetized => isMagnetized;
+    public Transform? Player => player;
+
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody2D>();
+        col = GetComponent<Collider2D>();
+        spriteRenderer = GetComponent<SpriteRenderer>();
+        if (rb != null)
+        {
+            rb.gravityScale = 0f;
+            rb.linearDamping = settleDrag;
+        }
+        if (col != null) col.isTrigger = true;
+    }
+
+    protected override void Start()
+    {
+        spawnTime = GameTime.Time;
+        player = FindTaggedPlayer();
+    }
+
+    // Only a live, active avatar counts: one being destroyed is not found.
+    private static Transform? FindTaggedPlayer()
+    {
+        var known = _taggedPlayer.Value;
+        if (known is { IsAlive: true, IsDestroying: false, activeInHierarchy: true } && known.CompareTag(PlayerTag)) return known.transform;
+        known = GameObject.FindWithTag(PlayerTag);
+        _taggedPlayer.Value = known;
+        return known?.transform;
+    }
+
+    /// <summary>Throws the coin out: <paramref name="force"/> is the body's new velocity in units per second.</summary>
+    public void Launch(Vector2 force)
+    {
+        if (rb != null) rb.velocity = force;
+    }
+
+    /// <summary>Starts the flight to <paramref name="targetPlayer"/>; the pick-up delay is waived and the coin never expires.</summary>
+    public void StartMagnet(Transform targetPlayer)
+    {
+        if (isCollected) return;
+        player = targetPlayer;
+        currentMagnetSpeed = magnetStartSpeed;
+        canCollect = true;
+        isMagnetized = true;
+        if (rb != null)
+        {
+            rb.velocity = Vector2.Zero;
+            rb.angularVelocity = 0f;
+            rb.simulated = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (isCollected) return;
+        var now = GameTime.Time;
+        var dt = GameTime.Delta;
+        if (!isMagnetized)
+        {
+            var age = now - spawnTime;
+            if (age >= lifeTime - fadeStartTime && spriteRenderer != null)
+                spriteRenderer.color = spriteRenderer.color.WithAlpha(1f - Math.Clamp((age - (lifeTime - fadeStartTime)) / fadeStartTime, 0f, 1f));
+            if (age >= lifeTime)
+            {
+                Destroy(gameObject);
+                return;
+            }
+        }
+        if (!canCollect && now >= spawnTime + collectDelay) canCollect = true;
+        ShowSpin(now);
+        if (spriteRenderer != null) spriteRenderer.sortingOrder = SortingLayers.DepthOrder(transform.position.Y);
+        if (isMagnetized)
+        {
+            MagnetFlight(now, dt);
+            return;
+        }
+        if (!canCollect || player is not { IsAlive: true }) return;
+        var here = transform.position;
+        var target = player.position;
+        var d = Vector2.Distance(new Vector2(here.X, here.Y), new Vector2(target.X, target.Y));
+        if (d > magnetRange) return;
+        transform.position = MoveTowards(here, target, moveToPlayerSpeed * dt);
+        if (d <= collectDistance) Collect();
+    }
+
+    private void MagnetFlight(float now, float dt)
+    {
+        if (player is not { IsAlive: true }) return;
+        currentMagnetSpeed += magnetAcceleration * dt;
+        var here = transform.position;
+        var target = player.position;
+        var to = target - here;
+        var dist = to.Length();
+        if (dist <= collectDistance)
+        {
+            Collect();
+            return;
+        }
+        var step = currentMagnetSpeed * dt;
+        if (step >= dist)
+        {
+            // Landing on the avatar instead of jumping past it: a fast coin would otherwise circle it for ever.
+            transform.position = target;
+            Collect();
+            return;
+        }
+        var dir = dist > 0.00001f ? to / dist : Vector3.Zero;
+        var side = new Vector3(dir.Y, -dir.X, 0f);
+        var sideLength = side.Length();
+        side = sideLength > 0.00001f ? side / sideLength : Vector3.Zero;
+        var w = MathF.Sin(now * 18f);
+        dir += side * (w * 0.05f);
+        var length = dir.Length();
+        dir = length > 0.00001f ? dir / length : Vector3.Zero;
+        transform.position = here + dir * step;
+        transform.localRotation += magnetRotateSpeed * dt;
+        if (dist <= 0.6f)
+        {
+            var k = Math.Clamp(dt * 12f, 0f, 1f);
+            var s = transform.localScale;
+            transform.localScale = s + (new Vector3(0.75f) - s) * k;
+        }
+        if (Vector3.Distance(transform.position, target) <= collectDistance) Collect();
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (canCollect && !isCollected && other.CompareTag(PlayerTag)) Collect();
+    }
+
+    private void Collect()
+    {
+        if (isCollected) return;
+        isCollected = true;
+        Haptics.Play(HapticPattern.LightImpact);
+        if (AudioManager.Instance is { } audio && m_hitPlayerSFX != null)
+            audio.PlayAudioClip(m_hitPlayerSFX, AudioManager.AudioType.UI, 0.1f);
+        CurrencyManager.Instance?.AddCurrency(coinValue);
+        Destroy(gameObject);
+    }
+
+    private void ShowSpin(float now)
+    {
+        if (spriteRenderer is null || spinFrames is not { Length: > 0 } frames) return;
+        var i = (int)(now * spinFramesPerSecond) % frames.Length;
+        spriteRenderer.sprite = frames[i < 0 ? 0 : i];
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var delta = to - from;
+        var length = delta.Length();
+        return length <= maxStep || length == 0f ? to : from + delta / length * maxStep;
+    }
 }

@@ -30,7 +30,7 @@ public sealed class GameManagerTests : IDisposable
         return go;
     });
 
-    private static void SetTemplate(int id, Template template) => GameDataManager.Instance!.animalsConfig.animalsDataList[id].AnimalPrefab = template;
+    private static void SetTemplate(int id, Template? template) => GameDataManager.Instance!.animalsConfig.animalsDataList[id].AnimalPrefab = template;
 
     private static GameObject Avatar => GameManager.Instance!.Player!.gameObject;
 
@@ -90,7 +90,7 @@ public sealed class GameManagerTests : IDisposable
     {
         var world = Before(0, 1);
         var cat = AnimalCatalogue.KindOf(0);
-        if (fault != "no template") SetTemplate(0, AnimalTemplate(cat, isAnimal: fault != "not an animal"));
+        SetTemplate(0, fault == "no template" ? null : AnimalTemplate(cat, isAnimal: fault != "not an animal"));
         SetTemplate(1, AnimalTemplate(AnimalCatalogue.KindOf(1)));
         var area = world.Object($"{cat} Area").transform;
         if (fault == "no walk points")

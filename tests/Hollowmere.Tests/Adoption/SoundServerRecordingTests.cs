@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Hollowmere.Desktop;
+using Hollowmere.Platform;
+using Hollowmere.Tests.Audio;
+using Hollowmere.Tests.Microphone;
+
+namespace Hollowmere.Tests.Adoption;
+
+/// <summary>The whole take through the real capture: a tone played into the sound server is recorded, saved and played back.</summary>
+public sealed class SoundServerRecordingTests
+{
+    private const int Rate = 44100;
+    private const int Window = 8192;
+
+    [SoundServerFact]
+    public void A_tone_played_into_the_sound_server_is_recorded_trimmed_saved_at_its_frequency_and_played_back()
+    {
+        var mic = OpenAlMicrophone.Create();
+        Assert.True(mic.Loaded, "OpenAL did not load from the app folder");
+        using var w = new AdoptionWorld(device: mic);
+        Assert.NotEmpty(Platform.Microphone.devices);
+        var tone = Path.Combine(w.World.DataDir, "tone.wav");
+        // Shorter than the take, so the device's buffer holds all of it while the test waits for the player.
+        File.WriteAllBytes(tone, TestWav.Bytes(TestWav.Tone(AdoptionWorld.Tone, 2.5, Rate), Rate));
+        w.OpenPanel(1);
+
+        w.Record();
+        Assert.True(w.RecordingLayout, w.Message ?? "the take did not start");
+        using (var play = Process.Start(new ProcessStartInfo("paplay", ["-d", "ci_sink", tone]) { UseShellExecute = false })!)
+        {
+            Assert.True(play.WaitForExit(30_000), "paplay did not finish");
+            Assert.Equal(0, play.ExitCode);
+        }
+        w.Host.RunSeconds(3.2f);
+        Assert.True(w.ReadyLayout);
+        Assert.EndsWith("_trimmed", w.Voice.RecordedClip!.Name);
+
+        w.World.Click("Play Button");
+        Assert.True(w.Voice.GetComponent<AudioSource>()!.isPlaying);
+        w.World.Click("Confirm Button");
+        var (name, _) = Assert.Single(w.Saved);
+
+        Assert.True(WavFile.TryReadMono(w.WavPath(name), out var samples, out var rate, out var error), error);
+        Assert.Equal(Rate, rate);
+        var heard = new List<double>();
+        for (var start = 0; start + Window <= samples.Length; start += Window)
+        {
+            var window = samples.AsSpan(start, Window);
+            var energy = 0.0;
+            foreach (var s in window) energy += s * s;
+            if (Math.Sqrt(energy / Window) > 0.05) heard.Add(TestWav.DominantHz(window, rate));
+        }
+        Assert.True(heard.Count > 0, $"no loud window in the {samples.Length} saved frames");
+        Assert.All(heard, hz => Assert.InRange(hz, 430, 450));
+    }
+}
