@@ -5,15 +5,16 @@ namespace Hollowmere.Scenes;
 
 /// <summary>
 /// Build index 2: the online zoo. The same map without animals or coins, its own camera director and joystick,
-/// the lobby (host, code, join, status), a whistle button and Back to the zoo. It reads no save state and writes
-/// none, so the zoo is as it was on the way back.
+/// the lobby (host, code, join, status), a whistle button and Back to the zoo. It writes no save state (it only
+/// reads which character is chosen), so the zoo is as it was on the way back.
 /// </summary>
 public static class OnlineScene
 {
     public static readonly Vector2 LobbySize = new(1000f, 450f);
     public const float BackButtonSize = 120f;
     public const float WhistleButtonSize = 150f;
-    public const float SpawnSpacing = 1.2f;
+    public const float SpawnSpacing = 0.7f;
+    public const float SpawnDrop = 0.4f;
 
     public static void Build(Scene scene)
     {
@@ -83,16 +84,15 @@ public static class OnlineScene
         whistle.onClick.AddListener(() => sceneRunner.localPlayerMovements?.CallAnimal(null));
     }
 
-    // Four spots on the plaza, so four players never stand on one another.
-    private static Transform[] SpawnPoints(Vector2 centre, Transform parent)
+    // Four spots in a row just inside the plaza's north edge, so four players never stand on one another.
+    private static Transform[] SpawnPoints(Vector2 spawn, Transform parent)
     {
         var root = new GameObject("Online Spawn Points", parent);
-        var offsets = new[] { new Vector2(-1f, 1f), new Vector2(1f, 1f), new Vector2(-1f, -1f), new Vector2(1f, -1f) };
-        var points = new Transform[offsets.Length];
-        for (var i = 0; i < offsets.Length; i++)
+        var points = new Transform[4];
+        for (var i = 0; i < points.Length; i++)
         {
             var go = new GameObject($"Online Spawn Point {i}", root.transform);
-            go.transform.position = new Vector3(centre + offsets[i] * (SpawnSpacing / 2f), 0f);
+            go.transform.position = new Vector3(spawn.X + (i - 1.5f) * SpawnSpacing, spawn.Y - SpawnDrop, 0f);
             points[i] = go.transform;
         }
         return points;
