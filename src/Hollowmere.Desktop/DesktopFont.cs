@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text;
 using Hollowmere.Platform;
 using Raylib_cs;
 using RFont = Raylib_cs.Font;
@@ -67,15 +68,40 @@ internal sealed class DesktopFont : ITextMeasurer, IDisposable
     public Vector2 Measure(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0f, fontSize > 0f ? fontSize : 0f);
-        var lines = text.Split('\n');
+        // Line by line over spans: world labels are measured every frame, and splitting would make garbage.
         var width = 0f;
-        foreach (var line in lines)
-            width = MathF.Max(width, MeasureLine(line, fontSize));
-        return new Vector2(width, fontSize + (lines.Length - 1) * fontSize * LineSpacing);
+        var lines = 1;
+        var rest = text.AsSpan();
+        for (var end = rest.IndexOf('\n'); end >= 0; end = rest.IndexOf('\n'))
+        {
+            width = MathF.Max(width, MeasureLine(rest[..end], fontSize));
+            rest = rest[(end + 1)..];
+            lines++;
+        }
+        width = MathF.Max(width, MeasureLine(rest, fontSize));
+        return new Vector2(width, fontSize + (lines - 1) * fontSize * LineSpacing);
     }
 
-    public float MeasureLine(string line, float fontSize) =>
-        line.Length == 0 ? 0f : Raylib.MeasureTextEx(Font, line, fontSize, Spacing(fontSize)).X;
+    public unsafe float MeasureLine(ReadOnlySpan<char> line, float fontSize)
+    {
+        if (line.IsEmpty) return 0f;
+        var size = Utf8Size(line);
+        Span<byte> utf8 = size <= StackBytes ? stackalloc byte[StackBytes] : new byte[size];
+        WriteUtf8(line, utf8);
+        fixed (byte* p = utf8) return MeasureLine((sbyte*)p, fontSize);
+    }
+
+    /// <summary>The width of a non-empty line already in raylib's form (see <see cref="WriteUtf8"/>).</summary>
+    public unsafe float MeasureLine(sbyte* utf8, float fontSize) => Raylib.MeasureTextEx(Font, utf8, fontSize, Spacing(fontSize)).X;
+
+    // Text up to this many bytes goes to raylib from the stack; raylib's own string overloads allocate per call.
+    public const int StackBytes = 1024;
+
+    /// <summary>Bytes <see cref="WriteUtf8"/> may need for <paramref name="text"/>.</summary>
+    public static int Utf8Size(ReadOnlySpan<char> text) => Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+
+    /// <summary>Writes <paramref name="text"/> into <paramref name="buffer"/> as null-terminated UTF-8, as raylib reads text.</summary>
+    public static void WriteUtf8(ReadOnlySpan<char> text, Span<byte> buffer) => buffer[Encoding.UTF8.GetBytes(text, buffer)] = 0;
 
     public void Dispose()
     {

@@ -47,6 +47,9 @@ internal sealed class DisplayRenderer : IDisposable
         SetBlend(BlendMode.Alpha);
     }
 
+    /// <summary>The textures sprites are drawn with, for a benchmark that draws them without the display list.</summary>
+    internal SpriteTextures Textures => _textures;
+
     public void Dispose() => _textures.Dispose();
 
     // ---- shapes -------------------------------------------------------------------------------------
@@ -183,7 +186,7 @@ internal sealed class DisplayRenderer : IDisposable
 
     // ---- text ---------------------------------------------------------------------------------------
 
-    private void DrawText(in DrawCommand c)
+    private unsafe void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f || c.Color.A == 0) return;
         SetBlend(BlendMode.Alpha);
@@ -195,28 +198,34 @@ internal sealed class DisplayRenderer : IDisposable
         var y = b.Y + (b.Height - height) / 2f;
         var spacing = _font.Spacing(c.FontSize);
         var colour = ToRaylib(c.Color);
-        // Line by line without splitting: a span per line makes no strings for the measure.
+        // Line by line without splitting: each line goes to raylib as UTF-8 in one buffer, so drawing makes no garbage.
+        var size = DesktopFont.Utf8Size(c.Text);
+        Span<byte> utf8 = size <= DesktopFont.StackBytes ? stackalloc byte[DesktopFont.StackBytes] : new byte[size];
         var rest = c.Text.AsSpan();
-        while (true)
+        fixed (byte* bytes = utf8)
         {
-            var end = rest.IndexOf('\n');
-            var lineSpan = end < 0 ? rest : rest[..end];
-            var line = end < 0 && lineSpan.Length == c.Text.Length ? c.Text : lineSpan.ToString();
-            var width = _font.MeasureLine(line, c.FontSize);
-            var x = c.Align switch
+            var text = (sbyte*)bytes;
+            while (true)
             {
-                TextAlign.Left => b.X,
-                TextAlign.Right => b.XMax - width,
-                _ => b.X + (b.Width - width) / 2f,
-            };
-            var topLeft = new Vector2(x, y);
-            // Whole pixels keep unturned glyphs crisp.
-            if (c.Rotation == 0f) topLeft = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (line.Length > 0)
-                Raylib.DrawTextPro(_font.Font, line, centre, centre - topLeft, c.Rotation, c.FontSize, spacing, colour);
-            y += c.FontSize * DesktopFont.LineSpacing;
-            if (end < 0) break;
-            rest = rest[(end + 1)..];
+                var end = rest.IndexOf('\n');
+                var line = end < 0 ? rest : rest[..end];
+                DesktopFont.WriteUtf8(line, utf8);
+                var width = line.IsEmpty ? 0f : _font.MeasureLine(text, c.FontSize);
+                var x = c.Align switch
+                {
+                    TextAlign.Left => b.X,
+                    TextAlign.Right => b.XMax - width,
+                    _ => b.X + (b.Width - width) / 2f,
+                };
+                var topLeft = new Vector2(x, y);
+                // Whole pixels keep unturned glyphs crisp.
+                if (c.Rotation == 0f) topLeft = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (!line.IsEmpty)
+                    Raylib.DrawTextPro(_font.Font, text, centre, centre - topLeft, c.Rotation, c.FontSize, spacing, colour);
+                y += c.FontSize * DesktopFont.LineSpacing;
+                if (end < 0) break;
+                rest = rest[(end + 1)..];
+            }
         }
     }
 

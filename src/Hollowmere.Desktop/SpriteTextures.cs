@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hollowmere.Platform;
 using Raylib_cs;
 using RImage = Raylib_cs.Image;
@@ -14,7 +16,14 @@ internal sealed class SpriteTextures : IDisposable
     public const int MinSide = 16;
     public const int MaxSide = 1024;
 
-    private readonly Dictionary<(string Name, int Side), Texture2D> _cache = new();
+    // Powers of two from MinSide to MaxSide.
+    private static readonly int BucketCount = BitOperations.Log2(MaxSide / MinSide) + 1;
+
+    // Per art name, a texture slot per bucket (null until rasterised).
+    private readonly Dictionary<string, Texture2D?[]> _byName = new();
+    // The same slots reached from the art itself, so a frame's lookups hash no names; weak, so art that is
+    // dropped takes its entry with it.
+    private readonly ConditionalWeakTable<VectorArt, Texture2D?[]> _byArt = new();
     private readonly Dictionary<RgbaImage, Texture2D> _pictures = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The texture for drawing <paramref name="art"/> into a <paramref name="width"/> × <paramref name="height"/> pixel box; Id 0 when the art is empty.</summary>
@@ -24,10 +33,13 @@ internal sealed class SpriteTextures : IDisposable
         if (!(artLong > 0f)) return default;
         var needed = MathF.Max(width / art.Width, height / art.Height) * artLong;
         var side = Bucket(needed);
-        if (_cache.TryGetValue((art.Name, side), out var texture)) return texture;
-        texture = Upload(VectorRasterizer.Rasterize(art, side / artLong));
-        _cache[(art.Name, side)] = texture;
-        return texture;
+        if (!_byArt.TryGetValue(art, out var slots))
+        {
+            if (!_byName.TryGetValue(art.Name, out slots)) _byName[art.Name] = slots = new Texture2D?[BucketCount];
+            _byArt.AddOrUpdate(art, slots);
+        }
+        ref var slot = ref slots[BitOperations.Log2((uint)(side / MinSide))];
+        return slot ??= Upload(VectorRasterizer.Rasterize(art, side / artLong));
     }
 
     /// <summary>The texture of a raster picture, uploaded once per picture.</summary>
@@ -49,9 +61,13 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in _cache.Values.Concat(_pictures.Values))
+        foreach (var slots in _byName.Values)
+            foreach (var texture in slots)
+                if (texture is { Id: not 0 } t) Raylib.UnloadTexture(t);
+        foreach (var texture in _pictures.Values)
             if (texture.Id != 0) Raylib.UnloadTexture(texture);
-        _cache.Clear();
+        _byName.Clear();
+        _byArt.Clear();
         _pictures.Clear();
     }
 

@@ -117,7 +117,13 @@ public sealed class Engine : IDisposable
     internal InvokeScheduler Invokes { get; }
 
     public void AddSystem(EngineSystem system) => _systems.Add(system);
-    public T? GetSystem<T>() where T : EngineSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        // A loop, not a query: services are looked up this way from routines and handlers all the time.
+        foreach (var s in _systems)
+            if (s is T found) return found;
+        return null;
+    }
 
     public void SetScreenSize(int width, int height, RectF? safeArea = null)
     {

@@ -36,6 +36,9 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
+    /// <summary>Every key up, as if each were set up in turn.</summary>
+    internal void ReleaseKeys() => Array.Clear(_keys);
+
     public void AddText(string typed) => _typed.Append(typed);
 
     /// <summary>

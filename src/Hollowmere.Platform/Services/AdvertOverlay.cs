@@ -17,6 +17,8 @@ internal sealed class AdvertOverlay : Component
     private double _seconds;
     private double _closableAfter;
     private double _elapsed;
+    // The countdown last written (whole seconds, -1 once over), so its text is built once a second, not every frame.
+    private double _shown;
     private Text? _title;
     private Text? _countdown;
     private Button? _close;
@@ -43,6 +45,7 @@ internal sealed class AdvertOverlay : Component
         _seconds = Math.Max(0, seconds);
         _closableAfter = Math.Max(0, closableAfter);
         _elapsed = 0;
+        _shown = double.NaN;
         _title!.text = format.IsRewarded ? "Rewarded advert" : "Advert";
         gameObject.SetActive(true);
         Refresh();
@@ -59,10 +62,16 @@ internal sealed class AdvertOverlay : Component
     {
         if (_format is null) return;
         var left = Math.Max(0, _seconds - _elapsed);
-        var seconds = Math.Ceiling(left - 1e-9).ToString("0", CultureInfo.InvariantCulture);
-        _countdown!.text = _format.IsRewarded
-            ? left > 0 ? $"Reward in {seconds}" : "Reward earned!"
-            : left > 0 ? $"Advert ends in {seconds}" : "Advert finished";
+        var whole = Math.Ceiling(left - 1e-9);
+        var shown = left > 0 ? whole : -1;
+        if (shown != _shown)
+        {
+            _shown = shown;
+            var seconds = whole.ToString("0", CultureInfo.InvariantCulture);
+            _countdown!.text = _format.IsRewarded
+                ? left > 0 ? $"Reward in {seconds}" : "Reward earned!"
+                : left > 0 ? $"Advert ends in {seconds}" : "Advert finished";
+        }
         _close!.interactable = _elapsed >= _closableAfter - 1e-9;
     }
 

@@ -102,7 +102,7 @@ public sealed class PlatformServices : EngineSystem
     {
         if (!Adverts.IsShowing) return;
         // The advert has the screen: presses go to its own canvas, keys and sticks go nowhere.
-        foreach (var key in Enum.GetValues<Key>()) engine.Input.SetKey(key, false);
+        engine.Input.ReleaseKeys();
         engine.Input.GamepadStick = default;
     }
 

@@ -20,30 +20,41 @@ public sealed class InternetCheck : Component
 
     private IEnumerator CheckInternetRoutine()
     {
+        // One wait, made again only when the interval changes, so the check every few seconds makes no garbage.
+        WaitInstruction? wait = null;
+        var waitSeconds = float.NaN;
         while (true)
         {
-            yield return CheckInternetConnection();
-            yield return Wait.Seconds(checkInterval);
+            if (StartCheck() is { } request)
+            {
+                yield return request;
+                ShowPanel(!request.Succeeded);
+            }
+            if (wait is null || waitSeconds != checkInterval)
+            {
+                waitSeconds = checkInterval;
+                wait = Wait.Seconds(checkInterval);
+            }
+            yield return wait;
         }
     }
 
-    private IEnumerator CheckInternetConnection()
+    /// <summary>Shows the panel from the network state alone, or returns the probe request whose answer decides.</summary>
+    private ServiceOperation<WebResponse>? StartCheck()
     {
         var services = PlatformServices.Of(gameObject.Engine);
         if (services.Connectivity.Reachability == NetworkReachability.NotReachable)
         {
             ShowPanel(true);
-            yield break;
+            return null;
         }
         // Without a probe page the network state is all there is to go on.
         if (services.Connectivity.ProbeUrl is not { } probe)
         {
             ShowPanel(false);
-            yield break;
+            return null;
         }
-        var request = services.Web.Get(probe, requestTimeoutSeconds);
-        yield return request;
-        ShowPanel(!request.Succeeded);
+        return services.Web.Get(probe, requestTimeoutSeconds);
     }
 
     private void ShowPanel(bool show)

@@ -66,8 +66,20 @@ public sealed class ConnectivityTests : IDisposable
         Assert.True(world.IsShown(Panel));
 
         _status = 200;
+        // The next check starts within two seconds; its answer may already be in by then, or still on the wire.
         world.Host.RunSeconds(2f);
-        RunCheck(probing: true);
-        Assert.False(world.IsShown(Panel));
+        Assert.True(StepUntil(() => !world.IsShown(Panel)), "the panel stayed after the page answered");
+    }
+
+    // Steps frames, letting a probe on the wire come back between them, until the state holds.
+    private bool StepUntil(Func<bool> done)
+    {
+        for (var frames = 0; !done(); frames++)
+        {
+            if (frames > 600) return false;
+            SpinWait.SpinUntil(() => _world!.Engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(20));
+            _world!.Host.Step();
+        }
+        return true;
     }
 }

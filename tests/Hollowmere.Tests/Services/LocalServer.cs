@@ -93,7 +93,8 @@ internal sealed class LocalServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
+        // Closing can report a socket error of its own (seen under load); the server is gone either way.
         try { _listener.Stop(); _listener.Close(); }
-        catch (ObjectDisposedException) { }
+        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
     }
 }
