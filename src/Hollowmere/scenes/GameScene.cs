@@ -44,6 +44,7 @@ public static class GameScene
         var magnet = CoinSceneParts.Build(safeArea);
         AdoptionSceneParts.Build(safeArea);
         var whistler = WhistleSceneParts.Build(safeArea);
+        OnlineButtonSceneParts.Build(safeArea);
         return (joystick, magnet, whistler);
     }
 }

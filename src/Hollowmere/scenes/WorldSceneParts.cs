@@ -55,7 +55,7 @@ internal static class WorldSceneParts
         return manager;
     }
 
-    private static void BuildMap(ZooMapLayout layout, Transform parent)
+    internal static void BuildMap(ZooMapLayout layout, Transform parent)
     {
         new GameObject("Zoo Map", parent).AddComponent<ZooMapRenderer>(r =>
         {
@@ -155,7 +155,7 @@ internal static class WorldSceneParts
         return manager;
     }
 
-    private static CameraFocusController CameraRig(Camera camera, Vector2 spawn)
+    internal static CameraFocusController CameraRig(Camera camera, Vector2 spawn)
     {
         camera.gameObject.AddComponent<CameraBrain>();
         VirtualCamera Virtual(string name, float size, int priority, float damping)
