@@ -34,6 +34,13 @@ public sealed class CurrencyManager : Component
 
     public long Currency => currency;
 
+    /// <summary>The balance, read from storage first when the delayed load has not run yet.</summary>
+    public long LoadedCurrency()
+    {
+        EnsureLoaded();
+        return currency;
+    }
+
     private string FullBalanceKey => currencyPrefKey + FullBalanceSuffix;
 
     protected override void Awake()

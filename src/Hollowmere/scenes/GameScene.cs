@@ -22,6 +22,7 @@ public static class GameScene
 
         var (joystick, magnet, whistler) = BuildHud();
         WorldSceneParts.Build(layout, view, joystick, magnet, whistler);
+        CharacterSceneParts.Build(layout);
         ModesSceneParts.Build(layout, joystick);
         ServicesSceneParts.BuildGameScene();
     }

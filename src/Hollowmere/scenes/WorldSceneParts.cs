@@ -45,13 +45,6 @@ internal static class WorldSceneParts
             m.m_CoinMagnetManager = magnet;
             m.m_CameraFocusController = director;
         });
-        var spawn = new GameObject("Character Spawn Point", world.transform);
-        spawn.transform.position = new Vector3(layout.CharacterSpawn, 0f);
-        new GameObject("Character Chooser Stand-In").AddComponent<CharacterChooserStandIn>(c =>
-        {
-            c.m_Characters = CharacterCatalogue.Create();
-            c.characterSpawnPoint = spawn.transform;
-        });
         return manager;
     }
 

@@ -81,7 +81,7 @@ public sealed class GameManagerTests : IDisposable
         { "not an animal", "is not an animal" },
         { "no walk points", "area has no walk points" },
         { "no area", "No area for the" },
-        { "character index", "Character index 42 is out of range" },
+        { "character index", "Character with Id 42 not found" },
     };
 
     [Theory]
@@ -96,7 +96,7 @@ public sealed class GameManagerTests : IDisposable
         if (fault == "no walk points")
             foreach (var point in area.Children.ToArray()) point.SetParent(null);
         if (fault == "no area") world.Component<SpawnPointsManager>("Animal Areas").spawnPoints.RemoveAll(p => p.animalType == cat);
-        if (fault == "character index") world.Component<CharacterChooserStandIn>("Character Chooser Stand-In").characterIndex = 42;
+        if (fault == "character index") world.Component<CharacterSelectorManager>("Character Selector Manager").selectedCharacterId = 42;
         world.Host.Step();
 
         Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(warning));
