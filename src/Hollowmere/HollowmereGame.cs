@@ -9,6 +9,7 @@ public static class HollowmereGame
 {
     public const int StartSceneIndex = 0;
     public const int GameSceneIndex = 1;
+    public const int OnlineSceneIndex = 2;
 
     /// <summary>The per-user data folder's name.</summary>
     public const string DataFolderName = "Hollowmere";
@@ -17,6 +18,7 @@ public static class HollowmereGame
     [
         new SceneDefinition(StartSceneIndex, "Start", StartScene.Build),
         new SceneDefinition(GameSceneIndex, "Game", GameScene.Build),
+        new SceneDefinition(OnlineSceneIndex, "Online", OnlineScene.Build),
     ];
 
     /// <summary>Creates the engine with the game's scenes; the host calls Start and then Step every frame.</summary>

@@ -57,6 +57,7 @@ public static class GameScene
         var magnet = CoinSceneParts.Build(safeArea);
         var adoption = AdoptionSceneParts.Build(safeArea);
         var whistler = WhistleSceneParts.Build(safeArea);
+        OnlineButtonSceneParts.Build(safeArea);
         return new Hud(joystick, magnet, whistler, adoption, group);
     }
 

@@ -48,7 +48,7 @@ internal static class WorldSceneParts
         return manager;
     }
 
-    private static void BuildMap(ZooMapLayout layout, Transform parent)
+    internal static void BuildMap(ZooMapLayout layout, Transform parent)
     {
         new GameObject("Zoo Map", parent).AddComponent<ZooMapRenderer>(r =>
         {
@@ -148,7 +148,7 @@ internal static class WorldSceneParts
         return manager;
     }
 
-    private static CameraFocusController CameraRig(Camera camera, Vector2 spawn)
+    internal static CameraFocusController CameraRig(Camera camera, Vector2 spawn)
     {
         camera.gameObject.AddComponent<CameraBrain>();
         VirtualCamera Virtual(string name, float size, int priority, float damping)

@@ -22,7 +22,7 @@ public sealed class CharacterChooserTests : IDisposable
         var strings = new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) };
         if (saved != null) strings[Key] = saved;
         _world = new GameWorld(GameWorldStart.GameScene, ints: new Dictionary<string, long> { ["PlayerCurrency"] = coins }, strings: strings);
-        AdBreak.Instance!.Hold(this);
+        AdBreak.Instance!.Hold(_world);
         Chooser.onCharacterPanelToggled += _toggled.Add;
         return _world;
     }

@@ -19,18 +19,34 @@ public static class AvatarTemplate
 
     private static readonly Dictionary<string, AnimatorController> Controllers = new();
 
-    public static Template For(AvatarLook look)
+    public static Template For(AvatarLook look) => For(look, $"Avatar {look.Name}", Walker);
+
+    /// <summary>The character's picture, clips and sounds on a root that <paramref name="finish"/> completes.</summary>
+    public static Template For(AvatarLook look, string name, Action<GameObject> finish)
     {
         var body = new Sprite(AvatarArt.Body(look, whistling: false), AvatarArt.PixelsPerUnit, AvatarArt.Pivot);
         var whistle = new Sprite(AvatarArt.Body(look, whistling: true), AvatarArt.PixelsPerUnit, AvatarArt.Pivot);
         var foot = new Sprite(AvatarArt.Foot(look), AvatarArt.PixelsPerUnit, AvatarArt.FootPivot);
         var controller = AvatarAnimations.Controller(body, whistle);
-        return new Template($"Avatar {look.Name}", () => Build(look, body, foot, controller));
+        return new Template(name, () => Build(name, look, body, foot, controller, finish));
     }
 
-    private static GameObject Build(AvatarLook look, Sprite body, Sprite foot, AnimatorController controller)
+    // The single-player avatar: a tagged physics body that walks by the joystick.
+    private static void Walker(GameObject root)
     {
-        var root = new GameObject($"Avatar {look.Name}") { tag = PlayerTag };
+        root.tag = PlayerTag;
+        root.AddComponent<Rigidbody2D>(b => b.gravityScale = 0f);
+        root.AddComponent<BoxCollider2D>(c =>
+        {
+            c.size = ColliderSize;
+            c.offset = new Vector2(0f, ColliderSize.Y / 2f);
+        });
+        root.AddComponent<PlayerMovements>();
+    }
+
+    private static GameObject Build(string name, AvatarLook look, Sprite body, Sprite foot, AnimatorController controller, Action<GameObject> finish)
+    {
+        var root = new GameObject(name);
         root.SetActive(false);
         var mixer = root.Engine.GetSystem<AudioSystem>()?.Mixer;
         Part(root, "Shadow", new Sprite(AvatarArt.Shadow, AvatarArt.PixelsPerUnit, AvatarArt.Pivot), 0, Vector3.Zero);
@@ -47,14 +63,8 @@ public static class AvatarTemplate
 
         root.AddComponent<SortingGroup>(g => g.sortingLayer = SortingLayers.Objects);
         root.AddComponent<YSort>(y => y.m_IsStatic = false);
-        root.AddComponent<Rigidbody2D>(b => b.gravityScale = 0f);
-        root.AddComponent<BoxCollider2D>(c =>
-        {
-            c.size = ColliderSize;
-            c.offset = new Vector2(0f, ColliderSize.Y / 2f);
-        });
         root.AddComponent<AudioSource>(s => s.outputAudioMixerGroup = mixer?.FindGroup("SFX"));
-        root.AddComponent<PlayerMovements>();
+        finish(root);
         root.AddComponent<PlayerFootsteps>(f =>
         {
             f.m_WalkAudioSource = steps;
