@@ -227,24 +227,7 @@ internal static class AdoptionSceneParts
             new Vector2(620f, 100f), ServicePanelKit.TitleSize);
         var hide = CounterButtonKit.CloseButton(c, "Animals List Close Button");
 
-        var view = UiKit.Stretch("Animals List View", c, left: 40f, bottom: 230f, right: 40f, top: 180f);
-        view.AddComponent<Image>(i => i.color = Color.Clear);
-        view.AddComponent<RectClip>();
-        var grid = UiKit.Box("Animals List Grid", view.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        var gridRect = grid.GetComponent<RectTransform>()!;
-        gridRect.anchorMin = new Vector2(0f, 1f);
-        gridRect.anchorMax = new Vector2(1f, 1f);
-        grid.AddComponent<GridLayoutGroup>(g =>
-        {
-            g.cellSize = new Vector2(CardSize);
-            g.spacing = new Vector2(CardSpacing);
-            g.constraint = GridConstraint.FixedColumnCount;
-            g.constraintCount = CardColumns;
-            g.childAlignment = TextAnchor.UpperCenter;
-            g.padding = RectOffset.All(10f);
-        });
-        grid.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
-        var scroll = view.AddComponent<ScrollRect>(s => s.content = gridRect);
+        var (gridRect, scroll) = UiKit.ScrollGrid("Animals List", c, 40f, 230f, 40f, 180f, CardSize, CardSpacing, CardColumns);
 
         var y = -ListCardSize.Y / 2f + 120f;
         UiKit.Icon("Edit Price Coin", c, UiIcons.Coin, new Vector2(-330f, y), 76f);
@@ -255,7 +238,7 @@ internal static class AdoptionSceneParts
         return new GameObject("Animals List Manager").AddComponent<AnimalsListManager>(m =>
         {
             m.m_AnimalListCardUIPrefab = ListCard();
-            m.m_AnimalListCardContent = grid.transform;
+            m.m_AnimalListCardContent = gridRect.transform;
             m.m_Panel = panel;
             m.m_ScrollRect = scroll;
             m.m_PanelTitleText = title;

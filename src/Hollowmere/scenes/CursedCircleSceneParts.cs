@@ -35,7 +35,8 @@ internal static class CursedCircleSceneParts
             new Vector2(760f, 70f), ServicePanelKit.BodySize);
         var close = CounterButtonKit.CloseButton(card.transform, "Cursed Circle Close Button");
         var slots = Slots(card.transform, top - 245f);
-        var grid = CardsView(card.transform, top: 770f, bottom: 290f);
+        // Hidden cards leave the grid, so the list closes up as cards are placed.
+        var (grid, _) = UiKit.ScrollGrid("Cursed Circle Cards", card.transform, 40f, 290f, 40f, 770f, CardSize, CardSpacing, CardColumns);
         var random = UiKit.LabelButton(ServicePanelKit.Box(card.transform, "Cursed Circle Random Button", new Vector2(-215f, -top + 150f), new Vector2(400f, 140f)),
             "Random", UiPalette.Teal, Color.White, ServicePanelKit.ButtonTextSize, CircleIcons.Dice);
         var confirm = UiKit.LabelButton(ServicePanelKit.Box(card.transform, "Cursed Circle Confirm Button", new Vector2(215f, -top + 150f), new Vector2(400f, 140f)),
@@ -109,30 +110,6 @@ internal static class CursedCircleSceneParts
         });
     }
 
-    /// <summary>A scrolling grid between the given distances from the card's top and bottom edges; hidden cards leave it.</summary>
-    private static RectTransform CardsView(Transform card, float top, float bottom)
-    {
-        var view = UiKit.Stretch("Cursed Circle Cards View", card, left: 40f, bottom: bottom, right: 40f, top: top);
-        // Clear but pressable, so a drag anywhere in the view scrolls it.
-        view.AddComponent<Image>(i => i.color = Color.Clear);
-        view.AddComponent<RectClip>();
-        var grid = UiKit.Box("Cursed Circle Cards Grid", view.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        var gridRect = grid.GetComponent<RectTransform>()!;
-        gridRect.anchorMin = new Vector2(0f, 1f);
-        gridRect.anchorMax = new Vector2(1f, 1f);
-        grid.AddComponent<GridLayoutGroup>(g =>
-        {
-            g.cellSize = new Vector2(CardSize);
-            g.spacing = new Vector2(CardSpacing);
-            g.constraint = GridConstraint.FixedColumnCount;
-            g.constraintCount = CardColumns;
-            g.childAlignment = TextAnchor.UpperCenter;
-            g.padding = RectOffset.All(10f);
-        });
-        grid.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
-        view.AddComponent<ScrollRect>(s => s.content = gridRect);
-        return gridRect;
-    }
 
     /// <summary>
     /// One card: the talking picture on a pressable tile, a voice button in its corner and a hidden marker. The tile's

@@ -119,4 +119,32 @@ internal static class UiKit
         Label(Stretch("Label", go.transform, left: labelLeft, bottom: 4f), text, fontSize, textColor);
         return Pressable(go);
     }
+
+    /// <summary>
+    /// A scrolling grid of square cells inside the parent, less the given margins: "{name} View" clips and scrolls,
+    /// "{name} Grid" holds the cells (hidden ones leave it) and grows with them.
+    /// </summary>
+    public static (RectTransform Grid, ScrollRect Scroll) ScrollGrid(string name, Transform parent, float left, float bottom, float right,
+        float top, float cellSize, float spacing, int columns)
+    {
+        var view = Stretch(name + " View", parent, left: left, bottom: bottom, right: right, top: top);
+        // Clear but pressable, so a drag anywhere in the view scrolls it.
+        view.AddComponent<Image>(i => i.color = Color.Clear);
+        view.AddComponent<RectClip>();
+        var grid = Box(name + " Grid", view.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        var gridRect = grid.GetComponent<RectTransform>()!;
+        gridRect.anchorMin = new Vector2(0f, 1f);
+        gridRect.anchorMax = new Vector2(1f, 1f);
+        grid.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.cellSize = new Vector2(cellSize);
+            g.spacing = new Vector2(spacing);
+            g.constraint = GridConstraint.FixedColumnCount;
+            g.constraintCount = columns;
+            g.childAlignment = TextAnchor.UpperCenter;
+            g.padding = RectOffset.All(10f);
+        });
+        grid.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
+        return (gridRect, view.AddComponent<ScrollRect>(sr => sr.content = gridRect));
+    }
 }

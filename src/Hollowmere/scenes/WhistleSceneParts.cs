@@ -49,26 +49,8 @@ internal static class WhistleSceneParts
             new Vector2(660f, 100f), ServicePanelKit.TitleSize);
         var close = CounterButtonKit.CloseButton(card.transform, "Whistle Cards Close Button");
 
-        var view = UiKit.Stretch("Whistle Cards View", card.transform, left: 40f, bottom: 50f, right: 40f, top: 180f);
-        // Clear but pressable, so a drag anywhere in the view scrolls it.
-        view.AddComponent<Image>(i => i.color = Color.Clear);
-        view.AddComponent<RectClip>();
-        var grid = UiKit.Box("Whistle Cards Grid", view.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        var gridRect = grid.GetComponent<RectTransform>()!;
-        gridRect.anchorMin = new Vector2(0f, 1f);
-        gridRect.anchorMax = new Vector2(1f, 1f);
-        grid.AddComponent<GridLayoutGroup>(g =>
-        {
-            g.cellSize = new Vector2(CardSize);
-            g.spacing = new Vector2(CardSpacing);
-            g.constraint = GridConstraint.FixedColumnCount;
-            g.constraintCount = CardColumns;
-            g.childAlignment = TextAnchor.UpperCenter;
-            g.padding = RectOffset.All(10f);
-        });
-        grid.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
-        view.AddComponent<ScrollRect>(s => s.content = gridRect);
-        return (panel, close, grid.transform);
+        var (gridRect, _) = UiKit.ScrollGrid("Whistle Cards", card.transform, 40f, 50f, 40f, 180f, CardSize, CardSpacing, CardColumns);
+        return (panel, close, gridRect.transform);
     }
 
     /// <summary>One card: the animal's idle picture on a rounded, pressable tile.</summary>
