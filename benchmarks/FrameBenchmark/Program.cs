@@ -8,6 +8,8 @@ using Hollowmere.Platform;
 // the plain scene, then the zoo with no animals (the scene's own cost) and with 25, 100 and 1000 adopted animals
 // (each with a 3 s voice) and 200 coins that stay on the ground; the animals' own coins come and go on top.
 // Every figure is the median of five runs of 1200 warm frames, so one stall of a busy machine does not set it.
+// Advert breaks are held back: an interstitial pauses the game until a player closes it, and a paused zoo
+// would be measured instead of a living one.
 const int frames = 1200;
 const int segments = 5;
 
@@ -25,6 +27,7 @@ void PlainScene()
         host.Step(2);
         startup.Stop();
         // Long enough for the JIT to reach its optimised code, so the figures are of warm frames.
+        ToGameScene(engine, host);
         host.Step(1500);
         engine.Input.SetKey(Key.Right, true); // keep the view moving so culling changes
         var (median, min, bytes) = Measure(host);
@@ -42,8 +45,7 @@ void ZooCase(int animals, int coins)
     Run((engine, host) =>
     {
         host.Start();
-        while (engine.Scenes.ActiveScene.buildIndex != HollowmereGame.GameSceneIndex) host.Step();
-        host.Step();
+        ToGameScene(engine, host);
         var layout = ZooMap.Create();
         NavMesh.Area ??= ZooNavigation.Bake(layout);
         var avatar = GameObject.FindWithTag(AnimalCoin.PlayerTag) ?? new GameObject("Avatar") { tag = AnimalCoin.PlayerTag };
@@ -87,6 +89,13 @@ void ZooCase(int animals, int coins)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"animals={animals} coins={Component.FindObjectsOfType<AnimalCoin>().Length} update_ms={median:0.000} alloc_bytes_per_frame={bytes:0}"));
     });
+}
+
+static void ToGameScene(Engine engine, HeadlessHost host)
+{
+    while (engine.Scenes.ActiveScene.buildIndex != HollowmereGame.GameSceneIndex) host.Step();
+    host.Step();
+    AdBreak.Instance!.Hold(host);
 }
 
 static (double Median, double Min, double Bytes) Measure(HeadlessHost host)
