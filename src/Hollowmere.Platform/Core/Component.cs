@@ -186,7 +186,7 @@ public abstract class Component
         if (!Awoken)
         {
             Awoken = true;
-            gameObject.Engine.Guard(this, nameof(Awake), Awake);
+            Call(Phase.Awake);
             // Awake may have deactivated or destroyed the object.
             if (!gameObject.activeInHierarchy || IsRemoved) return;
         }
@@ -202,14 +202,14 @@ public abstract class Component
     private void CallEnable()
     {
         EnabledCalled = true;
-        gameObject.Engine.Guard(this, nameof(OnEnable), OnEnable);
+        Call(Phase.OnEnable);
         if (!Started) gameObject.Engine.QueueStart(this);
     }
 
     private void CallDisable()
     {
         EnabledCalled = false;
-        gameObject.Engine.Guard(this, nameof(OnDisable), OnDisable);
+        Call(Phase.OnDisable);
     }
 
     internal void RunDestroy()
@@ -218,8 +218,29 @@ public abstract class Component
         if (EnabledCalled) CallDisable();
         gameObject.Engine.Routines.StopOwnedBy(this);
         gameObject.Engine.Invokes.Cancel(this, null);
-        if (Awoken) gameObject.Engine.Guard(this, nameof(OnDestroy), OnDestroy);
+        if (Awoken) Call(Phase.OnDestroy);
         IsRemoved = true;
+    }
+
+    private enum Phase { Awake, OnEnable, OnDisable, OnDestroy }
+
+    // A switch rather than a delegate per call: objects switched on and off (pooled ones) make no garbage.
+    private void Call(Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Awake: Awake(); break;
+                case Phase.OnEnable: OnEnable(); break;
+                case Phase.OnDisable: OnDisable(); break;
+                case Phase.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            gameObject.Engine.ReportException(this, phase.ToString(), e);
+        }
     }
 
     public override string ToString() => $"{GetType().Name} on {_gameObject?.name}";

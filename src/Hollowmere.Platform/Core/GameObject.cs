@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Hollowmere.Platform;
 
 /// <summary>An object of the scene: a name, a tag, an active flag, a transform and components.</summary>
@@ -132,17 +134,44 @@ public sealed class GameObject
         if (wasActive == now) return;
         Propagate(this, now);
 
+        // Over copies, since a callback may add or remove components and children; the copies are rented, so
+        // switching an object on and off (a pooled coin) makes no garbage.
         static void Propagate(GameObject go, bool active)
         {
-            foreach (var c in go._components.ToArray())
+            var components = Snapshot(go._components, out var count);
+            try
             {
-                if (c is Transform) continue;
-                if (active) c.Activate();
-                else c.Deactivate();
+                for (var i = 0; i < count; i++)
+                {
+                    var c = components[i];
+                    if (c is Transform) continue;
+                    if (active) c.Activate();
+                    else c.Deactivate();
+                }
             }
-            // Children whose own flag is off were not active and stay as they are.
-            foreach (var child in go.transform.Children.ToArray())
-                if (child.gameObject._activeSelf) Propagate(child.gameObject, active);
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(components, clearArray: true);
+            }
+            var children = Snapshot(go.transform.Children, out count);
+            try
+            {
+                // Children whose own flag is off were not active and stay as they are.
+                for (var i = 0; i < count; i++)
+                    if (children[i].gameObject._activeSelf) Propagate(children[i].gameObject, active);
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            }
+        }
+
+        static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+        {
+            count = list.Count;
+            var copy = ArrayPool<T>.Shared.Rent(count);
+            for (var i = 0; i < count; i++) copy[i] = list[i];
+            return copy;
         }
     }
 

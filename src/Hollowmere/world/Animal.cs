@@ -80,8 +80,14 @@ public sealed class Animal : Component
     private Routine? goToPlayerRoutine;
     private Routine? enableDetectRoutine;
 
-    // Only the latest talk's timers act, so an earlier talk's end cannot cut a later one short.
+    // Only the latest talk's delayed voice starts.
     private int talkSequence;
+
+    // When the latest talk's voice and rest end, in game time (NaN: not due); a new talk replaces both, so an
+    // earlier talk's end cannot cut a later one short. Fields rather than delayed calls, which would be new
+    // objects for every talk of every animal.
+    private double voiceEndsAt = double.NaN;
+    private double restEndsAt = double.NaN;
 
     /// <summary>A copy of the animal's record.</summary>
     public AnimalData AnimalData => animalData;
@@ -185,6 +191,9 @@ public sealed class Animal : Component
     protected override void Update()
     {
         var dt = GameTime.Delta;
+        var now = GameTime.TimeAsDouble;
+        if (now >= voiceEndsAt) EndVoice();
+        if (now >= restEndsAt) EndRest();
         if (isWaiting && !InEitherMode)
         {
             waitTimer -= dt;
@@ -331,7 +340,7 @@ public sealed class Animal : Component
         if (audioSource != null) audioSource.clip = clip;
 
         var talk = ++talkSequence;
-        if (delay > 0f) Tween.Delay(delay, () => { if (talk == talkSequence) Speak(clip, wasMoving, allowCoinDrop, is2d, forceCoinDrop, pitch); }).SetTarget(this);
+        if (delay > 0f) SpeakLater(delay, talk, clip, wasMoving, allowCoinDrop, is2d, forceCoinDrop, pitch);
         else Speak(clip, wasMoving, allowCoinDrop, is2d, forceCoinDrop, pitch);
 
         if (NewAnimal && animator != null)
@@ -340,8 +349,13 @@ public sealed class Animal : Component
             animator.SetTrigger("talk");
         }
 
-        Tween.Delay(delay + clip.Length, () => EndVoice(talk)).SetTarget(this);
+        voiceEndsAt = GameTime.TimeAsDouble + delay + clip.Length;
+        restEndsAt = double.NaN;
     }
+
+    // Its own method, so that only a delayed talk pays for the captured call.
+    private void SpeakLater(float delay, int talk, AudioClip clip, bool wasMoving, bool allowCoinDrop, bool is2d, bool forceCoinDrop, float pitch) =>
+        Tween.Delay(delay, () => { if (talk == talkSequence) Speak(clip, wasMoving, allowCoinDrop, is2d, forceCoinDrop, pitch); }).SetTarget(this);
 
     private void Speak(AudioClip clip, bool wasMoving, bool allowCoinDrop, bool is2d, bool forceCoinDrop, float pitch)
     {
@@ -365,16 +379,16 @@ public sealed class Animal : Component
         animalCoinsController.DropCoins();
     }
 
-    private void EndVoice(int talk)
+    private void EndVoice()
     {
-        if (talk != talkSequence) return;
+        voiceEndsAt = double.NaN;
         if (spriteRenderer != null) spriteRenderer.sprite = idleSprite;
-        Tween.Delay(Random.Range(1f, 3f), () => EndRest(talk)).SetTarget(this);
+        restEndsAt = GameTime.TimeAsDouble + Random.Range(1f, 3f);
     }
 
-    private void EndRest(int talk)
+    private void EndRest()
     {
-        if (talk != talkSequence) return;
+        restEndsAt = double.NaN;
         isTalking = false;
         if (isInCursedMode) return;
         canDetectPlayer = true;

@@ -15,6 +15,11 @@ public sealed class AnimalCoin : Component
     // The avatar the last coin found: a search of the whole scene per dropped coin would cost more than the coin.
     private static readonly EngineLocal<GameObject?> _taggedPlayer = new();
 
+    // Dropped coins that were picked up or expired, kept switched off for the next drop: animals drop a coin every
+    // few seconds each, and a new object per drop would be most of the garbage a living zoo makes.
+    private static readonly EngineLocal<Stack<AnimalCoin>> _spare = new(() => new Stack<AnimalCoin>());
+    private const int MaxSpare = 256;
+
     public int coinValue = 1;
     public float settleDrag = 4f;
     public float collectDelay = 0.15f;
@@ -41,6 +46,8 @@ public sealed class AnimalCoin : Component
     private float spawnTime;
     private float currentMagnetSpeed;
     private SpriteRenderer? spriteRenderer;
+    private Template? source;
+    private Vector3 restScale = Vector3.One;
 
     public bool CanCollect => canCollect;
     public bool IsCollected => isCollected;
@@ -52,6 +59,7 @@ public sealed class AnimalCoin : Component
         rb = GetComponent<Rigidbody2D>();
         col = GetComponent<Collider2D>();
         spriteRenderer = GetComponent<SpriteRenderer>();
+        restScale = transform.localScale;
         if (rb != null)
         {
             rb.gravityScale = 0f;
@@ -60,10 +68,68 @@ public sealed class AnimalCoin : Component
         if (col != null) col.isTrigger = true;
     }
 
-    protected override void Start()
+    protected override void Start() => Begin();
+
+    private void Begin()
     {
         spawnTime = GameTime.Time;
         player = FindTaggedPlayer();
+    }
+
+    /// <summary>
+    /// A coin from <paramref name="template"/> at <paramref name="position"/>, at the top of the scene: a spare one
+    /// made like new, or a new one. When it is picked up or expires it goes back among the spares.
+    /// </summary>
+    public static AnimalCoin? Drop(Template template, Vector3 position)
+    {
+        var spare = _spare.Value;
+        while (spare.TryPop(out var coin))
+        {
+            if (!coin.IsAlive) continue;
+            if (coin.source != template)
+            {
+                Destroy(coin.gameObject);
+                continue;
+            }
+            coin.transform.position = position;
+            coin.Renew();
+            coin.gameObject.SetActive(true);
+            coin.Begin();
+            return coin;
+        }
+        var made = template.Instantiate(position).GetComponent<AnimalCoin>();
+        if (made is not null) made.source = template;
+        return made;
+    }
+
+    // Back to how the template made it.
+    private void Renew()
+    {
+        canCollect = false;
+        isCollected = false;
+        isMagnetized = false;
+        currentMagnetSpeed = 0f;
+        transform.localScale = restScale;
+        transform.localRotation = 0f;
+        if (spriteRenderer != null) spriteRenderer.color = spriteRenderer.color.WithAlpha(1f);
+        if (rb != null)
+        {
+            rb.velocity = Vector2.Zero;
+            rb.angularVelocity = 0f;
+            rb.simulated = true;
+        }
+    }
+
+    private void Retire()
+    {
+        var spare = _spare.Value;
+        if (source is null || spare.Count >= MaxSpare)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        gameObject.SetActive(false);
+        spare.Push(this);
     }
 
     // Only a live, active avatar counts: one being destroyed is not found.
@@ -110,7 +176,7 @@ public sealed class AnimalCoin : Component
                 spriteRenderer.color = spriteRenderer.color.WithAlpha(1f - Math.Clamp((age - (lifeTime - fadeStartTime)) / fadeStartTime, 0f, 1f));
             if (age >= lifeTime)
             {
-                Destroy(gameObject);
+                Retire();
                 return;
             }
         }
@@ -184,7 +250,7 @@ public sealed class AnimalCoin : Component
         if (AudioManager.Instance is { } audio && m_hitPlayerSFX != null)
             audio.PlayAudioClip(m_hitPlayerSFX, AudioManager.AudioType.UI, 0.1f);
         CurrencyManager.Instance?.AddCurrency(coinValue);
-        Destroy(gameObject);
+        Retire();
     }
 
     private void ShowSpin(float now)

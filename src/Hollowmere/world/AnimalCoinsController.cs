@@ -18,8 +18,7 @@ public sealed class AnimalCoinsController : Component
         var here = transform.position;
         var offset = random.InsideUnitCircle() * spawnRadius;
         // At the top of the scene, not under the animal, so the coin keeps its place when the animal walks on.
-        var coin = coinPrefab.Instantiate(new Vector3(here.X + offset.X, here.Y + offset.Y, here.Z));
-        if (coin.GetComponent<AnimalCoin>() is not { } animalCoin) return;
+        if (AnimalCoin.Drop(coinPrefab, new Vector3(here.X + offset.X, here.Y + offset.Y, here.Z)) is not { } animalCoin) return;
         var direction = random.InsideUnitCircle();
         direction = direction == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(direction);
         animalCoin.Launch(direction * random.Range(launchForceMin, launchForceMax));

@@ -49,8 +49,8 @@ public sealed class AnimalZooTests
 
         // It homes in once it may be picked up; a coin that slid out of reach is walked up to.
         world.Host.RunSeconds(1f);
-        if (coin.IsAlive) avatar.transform.position = coin.transform.position + new Vector3(1.5f, 0f, 0f);
-        Assert.True(world.Host.RunUntil(() => !coin.IsAlive, 1f), "the coin never reached the avatar");
+        if (!coin.IsCollected) avatar.transform.position = coin.transform.position + new Vector3(1.5f, 0f, 0f);
+        Assert.True(world.Host.RunUntil(() => coin.IsCollected, 1f), "the coin never reached the avatar");
         Assert.Equal(before + 1, CurrencyManager.Instance!.Currency);
     }
 }

@@ -143,6 +143,40 @@ public sealed class CoinTests
     }
 
     [Fact]
+    public void A_collected_coin_comes_back_with_the_next_drop_as_new_and_pays_again()
+    {
+        using var w = new AnimalWorld();
+        var player = w.Player(new Vector2(20f, 20f));
+        var a = w.Spawn(new Vector2(6f, 4f), AnimalWorld.Voice(1f));
+        a.autoTalk = false;
+        var dropper = a.GetComponent<AnimalCoinsController>()!;
+        dropper.DropCoins();
+        var first = Assert.Single(w.Coins);
+        var rest = first.transform.localScale;
+        w.Host.Step();
+        first.StartMagnet(player);
+        var before = w.Balance;
+        Assert.True(w.Host.RunUntil(() => first.IsCollected, 3f), "the magnet never brought it in");
+        Assert.Empty(w.Coins);
+
+        dropper.DropCoins();
+        var again = Assert.Single(w.Coins);
+        Assert.Same(first, again);
+        Assert.False(again.IsCollected || again.IsMagnetized || again.CanCollect);
+        Assert.Equal(rest, again.transform.localScale);
+        Assert.Equal(1f, again.GetComponent<SpriteRenderer>()!.color.Alpha);
+        Assert.True(again.GetComponent<Rigidbody2D>()!.simulated);
+        Assert.InRange(Vector2.Distance(At(again), new Vector2(6f, 4f)), 0f, 0.8f);
+
+        // It lives its full time again before it goes.
+        w.Run(9.5f);
+        Assert.Single(w.Coins);
+        w.Run(0.6f);
+        Assert.Empty(w.Coins);
+        Assert.Equal(before + 1, w.Balance);
+    }
+
+    [Fact]
     public void A_magnet_press_pulls_every_coin_on_the_ground_into_the_balance()
     {
         using var world = HudCounterTests.Play();
