@@ -71,18 +71,20 @@ public sealed class HudCounterTests : IDisposable
         _world.Click(_world.Shown("Whistle Cards Grid").transform.Children[0].gameObject);
     }
 
-    /// <summary>Game time passes in quarter-second frames.</summary>
+    /// <summary>Game time passes in the longest frames the clock takes, with one physics step each: minutes are waited out here.</summary>
     private void Wait(float seconds) => RunTo(_world!.Engine.Clock.Time + seconds);
 
     private void RunTo(double gameTime)
     {
+        const float step = Clock.MaximumDelta;
         var host = _world!.Host;
-        var frame = host.FrameDelta;
-        host.FrameDelta = 0.25f;
+        var clock = _world.Engine.Clock;
+        var (frame, fixedDelta) = (host.FrameDelta, clock.FixedDelta);
+        (host.FrameDelta, clock.FixedDelta) = (step, step);
         // Real time runs on while game time stands still, so a stopped clock still ends the wait.
-        var frames = (int)Math.Ceiling((gameTime - _world.Engine.Clock.Time) / 0.25);
-        for (var i = 0; i < frames && _world.Engine.Clock.Time < gameTime - 1e-6; i++) host.Step();
-        host.FrameDelta = frame;
+        var frames = (int)Math.Ceiling((gameTime - clock.Time) / step);
+        for (var i = 0; i < frames && clock.Time < gameTime - 1e-6; i++) host.Step();
+        (host.FrameDelta, clock.FixedDelta) = (frame, fixedDelta);
     }
 
     private int ChangeLogs(Tool tool, int delta, int count) =>
