@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hollowmere.Desktop;
 using Hollowmere.Tests.Desktop;
+using Hollowmere.Tests.Microphone;
 
 namespace Hollowmere.Tests.Audio;
 
@@ -31,7 +32,7 @@ public sealed class SoundOutputTests
             var energy = 0.0;
             foreach (var s in w) energy += s * s;
             var rms = Math.Sqrt(energy / Window);
-            if (rms > 0.02 && Goertzel(w, SoundCheck.ToneHz) / energy > 0.8) toneWindows++;
+            if (rms > 0.02 && TestWav.Goertzel(w, SoundCheck.ToneHz, Rate) / energy > 0.8) toneWindows++;
         }
         Assert.True(toneWindows * Window >= Rate / 2, $"{toneWindows} windows of {recording.Length / (double)Rate:0.0} s held the tone");
     }
@@ -64,20 +65,5 @@ public sealed class SoundOutputTests
         var samples = new float[bytes.Length / 2];
         for (var i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, 2 * i) / 32768f;
         return samples;
-    }
-
-    /// <summary>Energy of one frequency in a window, on the same scale as the window's Σs² (for a pure tone, about equal).</summary>
-    private static double Goertzel(ReadOnlySpan<float> w, double hz)
-    {
-        var k = 2 * Math.Cos(2 * Math.PI * hz / Rate);
-        double s1 = 0, s2 = 0;
-        foreach (var x in w)
-        {
-            var s0 = x + k * s1 - s2;
-            s2 = s1;
-            s1 = s0;
-        }
-        var power = s1 * s1 + s2 * s2 - k * s1 * s2;
-        return 2 * power / w.Length;
     }
 }

@@ -56,17 +56,24 @@ internal static class TestWav
         var bestPower = -1.0;
         for (var hz = 50.0; hz <= 2000.0; hz += 5.0)
         {
-            var k = 2 * Math.Cos(2 * Math.PI * hz / rate);
-            double s1 = 0, s2 = 0;
-            foreach (var x in s)
-            {
-                var s0 = x + k * s1 - s2;
-                s2 = s1;
-                s1 = s0;
-            }
-            var power = s1 * s1 + s2 * s2 - k * s1 * s2;
+            var power = Goertzel(s, hz, rate);
             if (power > bestPower) (best, bestPower) = (hz, power);
         }
         return best;
+    }
+
+    /// <summary>Energy of one frequency in a window, on the same scale as the window's Σs² (for a pure tone, about equal).</summary>
+    public static double Goertzel(ReadOnlySpan<float> w, double hz, int rate)
+    {
+        var k = 2 * Math.Cos(2 * Math.PI * hz / rate);
+        double s1 = 0, s2 = 0;
+        foreach (var x in w)
+        {
+            var s0 = x + k * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        var power = s1 * s1 + s2 * s2 - k * s1 * s2;
+        return w.Length == 0 ? 0 : 2 * power / w.Length;
     }
 }
