@@ -57,6 +57,7 @@ public sealed class DesktopHost : IDisposable
         _sound = RaylibAudioOutput.Attach(_engine);
         _microphone = DesktopMicrophone.Install(_engine, _options.MicFile);
         Log.Info($"Font: {_font.Name}");
+        Log.Info(ButtonReleaseHook.Install() ? "Input: button releases hooked" : "Input: button releases read once a frame");
         _engine.Start();
 
         var frameRate = int.MinValue;

@@ -26,8 +26,8 @@ internal sealed class RaylibInput
         var touching = Raylib.GetTouchPointCount() > 0;
         input.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         input.PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A press and release within one poll shows only as a release.
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.NotePointerRelease();
+        // A press and release within one poll leaves raylib's state as it was; the hook still saw the release.
+        if (ButtonReleaseHook.TakeRelease() | Raylib.IsMouseButtonReleased(MouseButton.Left)) input.NotePointerRelease();
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
         for (var i = 0; i < _keys.Length; i++)

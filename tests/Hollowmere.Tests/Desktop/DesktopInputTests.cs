@@ -76,4 +76,37 @@ public sealed class DesktopInputTests
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    // The window's button hook calls into raylib's private symbols only when its table checks out.
+    [Fact]
+    public void The_button_hook_finds_its_symbols_in_raylibs_table_and_nothing_in_a_damaged_one()
+    {
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Assert.True(ButtonReleaseHook.LocalSymbols(library, out var anchor, out var setter));
+        Assert.NotEqual(0ul, anchor);
+        Assert.NotEqual(anchor, setter);
+
+        var dir = Directory.CreateTempSubdirectory("hollowmere-elf").FullName;
+        try
+        {
+            var whole = File.ReadAllBytes(library);
+            var cases = new Dictionary<string, byte[]>
+            {
+                ["empty"] = [],
+                ["text"] = "not a library"u8.ToArray(),
+                ["header only"] = whole[..64],
+                ["cut short"] = whole[..(whole.Length / 2)],
+            };
+            foreach (var (name, bytes) in cases)
+            {
+                var path = Path.Combine(dir, name);
+                File.WriteAllBytes(path, bytes);
+                Assert.False(ButtonReleaseHook.LocalSymbols(path, out _, out _), name);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
