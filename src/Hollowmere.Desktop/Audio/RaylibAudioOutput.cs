@@ -47,7 +47,10 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         var opened = false;
         if (!Raylib.IsAudioDeviceReady())
         {
+            // A missing device is said once, below, in the game's words rather than also in raylib's.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             opened = true;
         }
         if (!Raylib.IsAudioDeviceReady())

@@ -62,4 +62,28 @@ public sealed class DesktopWindowTests
             work.Delete(recursive: true);
         }
     }
+
+    [DisplayFact]
+    public void Without_a_sound_server_the_terminal_gets_the_games_one_line_and_no_sound_library_noise()
+    {
+        var work = Directory.CreateTempSubdirectory("hollowmere-silent-");
+        try
+        {
+            var runtime = Directory.CreateDirectory(Path.Combine(work.FullName, "runtime")).FullName;
+            var run = DesktopProcess.Run(
+                new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(runtime, "none"), ["XDG_RUNTIME_DIR"] = runtime },
+                "--frames", "5", "--screenshot", Path.Combine(work.FullName, "frame.png"), "--data-dir", Path.Combine(work.FullName, "data"));
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var all = run.StdOut + run.StdErr;
+            Assert.DoesNotContain("ALSA lib", all);
+            Assert.DoesNotContain("WARNING: AUDIO", all);
+            // Where the machine has a sound card the game plays on it; where it has none, it says so once.
+            Assert.InRange(all.Split("the game runs silent").Length - 1, 0, 1);
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
 }
