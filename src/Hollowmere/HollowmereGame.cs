@@ -25,7 +25,7 @@ public static class HollowmereGame
     public static Engine CreateEngine(EngineOptions options)
     {
         var engine = new Engine(options with { DataFolderName = DataFolderName, Scenes = Scenes });
-        var settings = ServicesSettings.Load(options.ServicesFile ?? Path.Combine(engine.DataRoot, ServicesSettings.FileName));
+        var settings = ServicesSettings.Load(options.ServicesFile ?? ServicesSettings.DefaultPath(engine));
         // One line per start that says which build ran when, on which folder.
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Hollowmere {settings.VersionText} starting {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z; data folder {engine.DataRoot}"));

@@ -57,9 +57,15 @@ public sealed class AudioClip
         return true;
     }
 
+    // Set once a voice may read the clip on the mix thread; until then writes go straight into the samples (a
+    // recording fills its clip a little every frame).
+    private volatile bool _mixed;
+
+    internal void MarkMixed() => _mixed = true;
+
     /// <summary>
-    /// Writes samples from <paramref name="offsetFrames"/> on; what does not fit is dropped. The clip takes a new
-    /// copy of its samples, so a voice being mixed meanwhile plays the old ones whole.
+    /// Writes samples from <paramref name="offsetFrames"/> on; what does not fit is dropped. Once the clip has been
+    /// played it takes a new copy of its samples, so a voice being mixed meanwhile plays the old ones whole.
     /// </summary>
     public bool SetData(ReadOnlySpan<float> data, int offsetFrames)
     {
@@ -69,6 +75,11 @@ public sealed class AudioClip
             var start = offsetFrames * Channels;
             if (start < 0 || start > current.Length) return false;
             var n = Math.Min(data.Length, current.Length - start);
+            if (!_mixed)
+            {
+                data[..n].CopyTo(current.AsSpan(start));
+                return true;
+            }
             var next = (float[])current.Clone();
             data[..n].CopyTo(next.AsSpan(start));
             Volatile.Write(ref _data, next);

@@ -178,6 +178,7 @@ public sealed class AudioSource : Component
 
     private AudioCommand VoiceCommand(AudioSystem system, AudioCommandKind kind, AudioClip voiceClip)
     {
+        voiceClip.MarkMixed();
         Gains(system.listener, out var l, out var r);
         var group = GroupIndex(system);
         _sentL = l;

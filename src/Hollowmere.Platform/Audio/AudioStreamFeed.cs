@@ -83,6 +83,8 @@ public sealed class AudioStreamFeed : IDisposable
                 // since an exception must not end the process from a background thread.
                 if (!logged) Log.Write(_log, LogLevel.Error, $"The audio mix thread hit an error and mixes on: {e}");
                 logged = true;
+                // A fault that keeps coming back must not hold a core.
+                _wake.WaitOne(10);
             }
         }
     }

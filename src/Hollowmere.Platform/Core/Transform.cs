@@ -43,7 +43,12 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent is null) return _localPosition;
+            GetWorld(out var world, out _, out _);
+            return world;
+        }
         set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -53,17 +58,15 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var s = lossyScale;
-        var p = Rotate(new Vector2(local.X * s.X, local.Y * s.Y), rotation);
-        var o = position;
+        GetWorld(out var o, out var r, out var s);
+        var p = Rotate(new Vector2(local.X * s.X, local.Y * s.Y), r);
         return new Vector3(o.X + p.X, o.Y + p.Y, o.Z + local.Z * s.Z);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var o = position;
-        var s = lossyScale;
-        var p = Rotate(new Vector2(world.X - o.X, world.Y - o.Y), -rotation);
+        GetWorld(out var o, out var r, out var s);
+        var p = Rotate(new Vector2(world.X - o.X, world.Y - o.Y), -r);
         static float Div(float a, float b) => b == 0 ? 0 : a / b;
         return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(world.Z - o.Z, s.Z));
     }
@@ -129,7 +132,7 @@ public sealed class Transform : Component
         Parent = null;
     }
 
-    /// <summary>Position, rotation and scale in the world from one walk up the parents; each getter walks them again.</summary>
+    /// <summary>Position, rotation and scale in the world from one walk up the parents.</summary>
     internal void GetWorld(out Vector3 position, out float rotation, out Vector3 scale)
     {
         if (Parent is null)
@@ -139,7 +142,7 @@ public sealed class Transform : Component
             scale = _localScale;
             return;
         }
-        // The same sums as position, rotation and lossyScale, in the same order.
+        // The same sums as rotation and lossyScale, in the same order.
         Parent.GetWorld(out var pp, out var pr, out var ps);
         var p = Rotate(new Vector2(_localPosition.X * ps.X, _localPosition.Y * ps.Y), pr);
         position = new Vector3(pp.X + p.X, pp.Y + p.Y, pp.Z + _localPosition.Z * ps.Z);

@@ -27,7 +27,6 @@ public abstract class Collider2D : Component
     internal bool IsCircle;
     internal Rigidbody2D? Body;
     internal bool Eligible;
-    internal bool InGrid;
     internal int Slot;
 
     internal float Radius => Half.X;

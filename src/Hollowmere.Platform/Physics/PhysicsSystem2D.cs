@@ -96,7 +96,6 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
         {
             var c = _colliders[i];
             c.Slot = i;
-            c.InGrid = false;
             c.Eligible = c.isActiveAndEnabled && (c.Body is null || c.Body.IsSimulating);
             if (!c.Eligible || IsDynamic(c.Body)) continue;
             c.UpdateShape();
@@ -122,7 +121,6 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
 
     private void InsertInGrid(Collider2D c)
     {
-        c.InGrid = true;
         _grid.Insert(c.Slot, c.Center - c.Half, c.Center + c.Half);
     }
 

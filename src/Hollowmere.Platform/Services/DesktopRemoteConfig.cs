@@ -137,7 +137,7 @@ internal sealed class DesktopRemoteConfig : IRemoteConfigService
 
     private void LoadCache()
     {
-        if (SafeFile.Read(_cachePath, SafeFile.MaxJsonBytes, DataFolder.Root, out var bytes) != FileReadStatus.Read) return;
+        if (SafeFile.Read(_cachePath, SafeFile.MaxJsonBytes, _services.Engine.DataRoot, out var bytes) != FileReadStatus.Read) return;
         try
         {
             using var doc = JsonDocument.Parse(bytes);

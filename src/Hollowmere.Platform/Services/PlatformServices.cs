@@ -54,7 +54,7 @@ public sealed class PlatformServices : EngineSystem
 
     /// <summary>The services of <paramref name="engine"/>, installed from the default services file if needed.</summary>
     public static PlatformServices Of(Engine engine) =>
-        engine.GetSystem<PlatformServices>() ?? Install(engine, ServicesSettings.Load(Path.Combine(engine.DataRoot, ServicesSettings.FileName)));
+        engine.GetSystem<PlatformServices>() ?? Install(engine, ServicesSettings.Load(ServicesSettings.DefaultPath(engine)));
 
     /// <summary>The services of the running engine.</summary>
     public static PlatformServices Current => Of(Engine.Require());

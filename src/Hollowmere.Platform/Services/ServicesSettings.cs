@@ -108,7 +108,7 @@ public sealed class ServicesSettings
     public string AbsoluteUrl { get; init; } = "";
 
     /// <summary>The default path: "services.json" in the data folder.</summary>
-    public static string DefaultPath => DataFolder.Combine(FileName);
+    public static string DefaultPath(Engine engine) => Path.Combine(engine.DataRoot, FileName);
 
     /// <summary>Reads the file; a missing one gives every default, an unreadable one is logged and ignored.</summary>
     public static ServicesSettings Load(string path)

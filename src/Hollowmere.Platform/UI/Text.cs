@@ -32,7 +32,7 @@ public sealed class Text : Graphic
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         var r = ctx.LocalRect;
-        var lines = _drawLines.Get(this, ctx.Engine.TextMeasurer, ctx.PixelScale.Y, wrap ? r.Width : float.PositiveInfinity);
+        var lines = _drawLines.Get(this, ctx.Engine.TextMeasurer, ctx.PixelScale.Y, ctx.PixelScale.X, wrap ? r.Width : float.PositiveInfinity);
         var sizes = LineSizes(ctx, lines);
         var lineHeight = fontSize * lineSpacing;
         var block = lines.Count * lineHeight;
@@ -86,12 +86,12 @@ public sealed class Text : Graphic
 
     /// <summary>The lines at <paramref name="width"/> canvas units, measured at <paramref name="scale"/> pixels per unit.</summary>
     internal List<string> LayoutLines(ITextMeasurer measurer, float scale, float width) =>
-        (float.IsPositiveInfinity(width) ? _unbrokenLines : _layoutLines).Get(this, measurer, scale, width);
+        (float.IsPositiveInfinity(width) ? _unbrokenLines : _layoutLines).Get(this, measurer, scale, scale, width);
 
     /// <summary>The widest line unbroken, in canvas units.</summary>
     internal float UnbrokenWidth(ITextMeasurer measurer, float scale)
     {
-        _unbrokenLines.Get(this, measurer, scale, float.PositiveInfinity);
+        _unbrokenLines.Get(this, measurer, scale, scale, float.PositiveInfinity);
         return _unbrokenLines.Widest(this, measurer, scale);
     }
 
@@ -128,7 +128,7 @@ public sealed class Text : Graphic
         private List<string> _lines = new();
         private string? _text;
         private ITextMeasurer? _measurer;
-        private float _fontSize, _scale, _width;
+        private float _fontSize, _scale, _across, _width;
         private float _widest = -1f;
 
         /// <summary>The widest of the lines <see cref="Get"/> gave last, measured once.</summary>
@@ -140,26 +140,28 @@ public sealed class Text : Graphic
             return _widest = widest;
         }
 
-        public List<string> Get(Text t, ITextMeasurer measurer, float scale, float width)
+        /// <summary>Measured at <paramref name="scale"/> pixels per unit upwards and <paramref name="across"/> across, as drawn.</summary>
+        public List<string> Get(Text t, ITextMeasurer measurer, float scale, float across, float width)
         {
-            if (ReferenceEquals(_text, t.text) && _measurer == measurer && _fontSize == t.fontSize && _scale == scale && _width == width)
+            if (ReferenceEquals(_text, t.text) && _measurer == measurer && _fontSize == t.fontSize && _scale == scale && _across == across && _width == width)
                 return _lines;
             _text = t.text;
             _measurer = measurer;
             _fontSize = t.fontSize;
             _scale = scale;
+            _across = across;
             _width = width;
             _widest = -1f;
-            _lines = Break(t, measurer, scale, width);
+            _lines = Break(t, measurer, scale, across, width);
             return _lines;
         }
 
         // Apart from Get, so the measuring closure is only made when the lines are broken again.
-        private static List<string> Break(Text t, ITextMeasurer measurer, float scale, float width)
+        private static List<string> Break(Text t, ITextMeasurer measurer, float scale, float across, float width)
         {
-            if (scale <= 0f) return t.Lines(static _ => 0f, width);
+            if (scale <= 0f || across <= 0f) return t.Lines(static _ => 0f, width);
             var px = t.fontSize * scale;
-            return t.Lines(line => measurer.Measure(line, px).X / scale, width);
+            return t.Lines(line => measurer.Measure(line, px).X / across, width);
         }
     }
 }

@@ -63,7 +63,7 @@ public sealed class UiSystem : EngineSystem
         if (!modal.holdsMovement) return;
         engine.Input.MovementWithheld = true;
         // A press held under the new panel (a joystick drag) ends now, so it does not steer again once the panel goes.
-        if (_press != null && _pressHit != null && !engine.Input.PointerReleased && !IsUnder(_pressHit, modal.gameObject))
+        if (_press != null && _pressHit != null && !engine.Input.PointerReleased && !_pressHit.transform.IsChildOf(modal.transform))
             CancelPress(engine);
     }
 
@@ -119,13 +119,6 @@ public sealed class UiSystem : EngineSystem
         if (TopModal?.closeButton is not { } close || !close.isActiveAndEnabled || !close.IsInteractable() || !UiLayout.IsReachable(close.gameObject))
             return;
         engine.Guard(close, "Escape", close.onClick.Invoke);
-    }
-
-    private static bool IsUnder(GameObject go, GameObject root)
-    {
-        for (var t = go.transform; t != null; t = t.parent)
-            if (t.gameObject == root) return true;
-        return false;
     }
 
     public override void Render(Engine engine, DisplayList display)
