@@ -48,7 +48,6 @@ public sealed class VoiceManager : Component
     private bool isRecording;
     private bool isStoppingRecording;
     private bool isPreparingRecording;
-    private bool holdsAdBreak;
     private bool mutedMixer;
     private float[] _window = [];
     private bool _listening;
@@ -488,18 +487,10 @@ public sealed class VoiceManager : Component
 
     // ---- holds ----
 
-    private void HoldAdBreak()
-    {
-        holdsAdBreak = true;
-        AdBreak.Instance?.Hold(this);
-    }
+    // Holding twice is holding once, and letting go of no hold does nothing.
+    private void HoldAdBreak() => AdBreak.Instance?.Hold(this);
 
-    private void ReleaseAdBreak()
-    {
-        if (!holdsAdBreak) return;
-        holdsAdBreak = false;
-        AdBreak.Instance?.Release(this);
-    }
+    private void ReleaseAdBreak() => AdBreak.Instance?.Release(this);
 
     private void MuteMixer()
     {

@@ -24,8 +24,6 @@ public sealed class GameDataManager : Component
 
     private static string SavePath => Path.Combine(DataFolder.Root, SaveFileName);
 
-    /// <summary>Forgets the live manager (for tests that start a fresh engine).</summary>
-
     protected override void Awake()
     {
         if (!KeepFirstInstance(Instance)) return;

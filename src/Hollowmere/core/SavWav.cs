@@ -42,13 +42,12 @@ public static class SavWav
     /// <summary>Reads the recording <paramref name="fileName"/> (a bare file name, with or without ".wav"); null when it is missing or unusable.</summary>
     public static AudioClip? Load(string fileName)
     {
-        var name = WithExtension(fileName);
         if (!IsBareName(fileName))
         {
             Log.Warning($"Not a recording name: {fileName}");
             return null;
         }
-        var path = Path.Combine(RecordingsPrefix(), name);
+        var path = FullPath(fileName);
         switch (SafeFile.Read(path, MaxFileBytes, RecordingsFolder(), out var bytes))
         {
             case FileReadStatus.Missing:
@@ -89,7 +88,7 @@ public static class SavWav
         for (var i = 0; i < samples.Length; i++)
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]) / 32768.0f;
 
-        var clip = AudioClip.Create(name, frames, channels, frequency, stream: false);
+        var clip = AudioClip.Create(WithExtension(fileName), frames, channels, frequency, stream: false);
         clip.SetData(samples, 0);
         return clip;
     }
@@ -102,7 +101,7 @@ public static class SavWav
             Log.Warning($"Not a recording name: {fileName}");
             return false;
         }
-        var path = Path.Combine(RecordingsPrefix(), WithExtension(fileName));
+        var path = FullPath(fileName);
         try
         {
             if (!File.Exists(path)) return false;
@@ -223,12 +222,10 @@ public static class SavWav
     private static string WithExtension(string name) =>
         name.ToLowerInvariant().EndsWith(".wav", StringComparison.Ordinal) ? name : name + ".wav";
 
-    private static string RecordingsPrefix() => DataFolder.Root + "/Recordings/";
-
     private static string RecordingsFolder() => Path.Combine(DataFolder.Root, "Recordings");
 
     /// <summary>The path rule: ".wav" unless present, joined under the Recordings folder (a rooted name stands alone).</summary>
-    private static string FullPath(string name) => Path.Combine(RecordingsPrefix(), WithExtension(name));
+    private static string FullPath(string name) => Path.Combine(RecordingsFolder(), WithExtension(name));
 
     // Names come from the save, which a player can edit: only a plain file name may reach the file system.
     private static bool IsBareName(string name) =>

@@ -39,7 +39,6 @@ public sealed class CursedCircleArea : Component
 
     private ZoneButton? zoneButton;
     private bool isRunning;
-    private bool allArrived;
     private readonly List<Animal> runAnimals = new();
     private readonly List<float> runArriveDistances = new();
     private TweenHandle? gameCanvasTween;
@@ -176,17 +175,8 @@ public sealed class CursedCircleArea : Component
             runArriveDistances.Add(MathF.Max(arriveDistance, stopping + ArriveMargin));
         }
 
-        var waited = 0f;
-        while (!(allArrived = AllArrived()))
-        {
-            if (waited >= arriveTimeLimit)
-            {
-                PlaceLateAnimals();
-                break;
-            }
-            yield return null;
-            waited += GameTime.Delta;
-        }
+        yield return ModeAnimals.Arrive(runAnimals, i => runAnimals[i].HasReachedCursedCircleTarget(runArriveDistances[i]),
+            i => m_AnimalsSpawntPoints[i].position, arriveTimeLimit, "CursedCircleArea", "spots");
         Log.Info("All Arrived");
         StartRoutine(TalkingCoroutine(runAnimals, adBreakHold));
     }
@@ -224,26 +214,6 @@ public sealed class CursedCircleArea : Component
             runAnimals.Add(animal);
         }
         return true;
-    }
-
-    private bool AllArrived()
-    {
-        for (var i = 0; i < runAnimals.Count; i++)
-            if (runAnimals[i].IsAlive && !runAnimals[i].HasReachedCursedCircleTarget(runArriveDistances[i])) return false;
-        return true;
-    }
-
-    private void PlaceLateAnimals()
-    {
-        var late = 0;
-        for (var i = 0; i < runAnimals.Count; i++)
-        {
-            var animal = runAnimals[i];
-            if (!animal.IsAlive || animal.HasReachedCursedCircleTarget(runArriveDistances[i])) continue;
-            ModeAnimals.PlaceAt(animal, m_AnimalsSpawntPoints[i].position);
-            late++;
-        }
-        Log.Warning($"CursedCircleArea: {late} of {runAnimals.Count} animals were still on their way after {arriveTimeLimit} s and were put on their spots.");
     }
 
     private IEnumerator TalkingCoroutine(List<Animal> aninalsList, object adBreakHold)

@@ -59,7 +59,6 @@ public sealed class CursedModeManager : Component
     private ZoneButton? zoneButton;
     private readonly List<Animal> gatheredAnimals = new();
     private readonly List<Vector3> gatherTargets = new();
-    private bool allArrived;
     private Collider2D? disabledCollider;
     // One handle per driven value: a newer fade replaces an older one instead of racing it.
     private TweenHandle? weightTween;
@@ -173,7 +172,7 @@ public sealed class CursedModeManager : Component
     {
         cursedModeRemaining++;
         SaveRemaining();
-        m_FreeCursedModePanel?.SetActive(false);
+        FreePanel.SetOpen(false);
         UpdateLockState();
     }
 
@@ -184,24 +183,17 @@ public sealed class CursedModeManager : Component
         Prefs.Flush();
     }
 
-    private void ShowFreeCursedModePanel()
+    // Made on first use, from the panel and buttons the scene gave.
+    private FreeRefillPanel? _free;
+
+    private FreeRefillPanel FreePanel => _free ??= new FreeRefillPanel(HandleOnFreeCursedModeAdCompleted)
     {
-        m_FreeCursedModePanel?.SetActive(true);
-        if (m_FreeCursedModeButton != null)
-        {
-            m_FreeCursedModeButton.onClick.RemoveAllListeners();
-            m_FreeCursedModeButton.onClick.AddListener(WatchFreeCursedModeAd);
-        }
-        if (m_keepPlayingButton != null)
-        {
-            m_keepPlayingButton.onClick.RemoveAllListeners();
-            m_keepPlayingButton.onClick.AddListener(HideFreeCursedModePanel);
-        }
-    }
+        Panel = m_FreeCursedModePanel,
+        WatchButton = m_FreeCursedModeButton,
+        CloseButton = m_keepPlayingButton,
+    };
 
-    private void WatchFreeCursedModeAd() => AdsManager.Instance?.ShowRewardedAds(HandleOnFreeCursedModeAdCompleted);
-
-    private void HideFreeCursedModePanel() => m_FreeCursedModePanel?.SetActive(false);
+    private void ShowFreeCursedModePanel() => FreePanel.SetOpen(true);
 
     private void HandleOnFreeCursedModeAdCompleted()
     {
@@ -293,17 +285,8 @@ public sealed class CursedModeManager : Component
         }
 
         // An animal that cannot walk (its agent off, or stuck) must not hold the run, and the game, for ever.
-        var waited = 0f;
-        while (!(allArrived = AllArrived()))
-        {
-            if (waited >= arriveTimeLimit)
-            {
-                PlaceLateAnimals();
-                break;
-            }
-            yield return null;
-            waited += GameTime.Delta;
-        }
+        yield return ModeAnimals.Arrive(gatheredAnimals, i => gatheredAnimals[i].HasReachedCursedModeTarget(arriveDistance),
+            i => gatherTargets[i], arriveTimeLimit, "CursedModeManager", "places");
         yield return Wait.Seconds(talkDelayAfterGather);
 
         var longest = 0f;
@@ -311,26 +294,6 @@ public sealed class CursedModeManager : Component
             if (animal.IsAlive) longest = MathF.Max(longest, animal.PlayCursedTalk(talkIn2D, TalkPitch));
         yield return Wait.Seconds(longest > 0f ? longest + returnDelayAfterTalk : returnDelayAfterTalk);
         Restore();
-    }
-
-    private bool AllArrived()
-    {
-        foreach (var animal in gatheredAnimals)
-            if (animal.IsAlive && !animal.HasReachedCursedModeTarget(arriveDistance)) return false;
-        return true;
-    }
-
-    private void PlaceLateAnimals()
-    {
-        var late = 0;
-        for (var i = 0; i < gatheredAnimals.Count; i++)
-        {
-            var animal = gatheredAnimals[i];
-            if (!animal.IsAlive || animal.HasReachedCursedModeTarget(arriveDistance)) continue;
-            ModeAnimals.PlaceAt(animal, gatherTargets[i]);
-            late++;
-        }
-        Log.Warning($"CursedModeManager: {late} of {gatheredAnimals.Count} animals were still on their way after {arriveTimeLimit} s and were put on their places.");
     }
 
     private void Restore()

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Hollowmere.Platform;
 
@@ -15,6 +16,39 @@ public static class ModeAnimals
         var agent = animal.GetComponent<NavMeshAgent>();
         if (agent is { isActiveAndEnabled: true } && agent.Warp(target)) return;
         animal.transform.position = target;
+    }
+
+    /// <summary>
+    /// Waits, in game time, until every living animal has arrived (<paramref name="arrived"/> of its index). After
+    /// <paramref name="limit"/> seconds the late ones are put on <paramref name="target"/> of theirs, with a warning
+    /// in <paramref name="owner"/>'s name that they went to their <paramref name="places"/>.
+    /// </summary>
+    public static IEnumerator Arrive(IReadOnlyList<Animal> animals, Func<int, bool> arrived, Func<int, Vector3> target,
+        float limit, string owner, string places)
+    {
+        for (var waited = 0f; !AllArrived(); waited += GameTime.Delta)
+        {
+            if (waited >= limit)
+            {
+                var late = 0;
+                for (var i = 0; i < animals.Count; i++)
+                {
+                    if (!animals[i].IsAlive || arrived(i)) continue;
+                    PlaceAt(animals[i], target(i));
+                    late++;
+                }
+                Log.Warning($"{owner}: {late} of {animals.Count} animals were still on their way after {limit} s and were put on their {places}.");
+                yield break;
+            }
+            yield return null;
+        }
+
+        bool AllArrived()
+        {
+            for (var i = 0; i < animals.Count; i++)
+                if (animals[i].IsAlive && !arrived(i)) return false;
+            return true;
+        }
     }
 
     /// <summary>The walkable point nearest <paramref name="point"/> within <paramref name="maxDistance"/>, else the point itself.</summary>

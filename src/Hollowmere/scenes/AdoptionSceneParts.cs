@@ -216,10 +216,7 @@ internal static class AdoptionSceneParts
 
     private static AnimalsListManager AnimalsList(Transform safeArea, Transform canvas)
     {
-        var size = HudBuilder.ColumnButtonSize;
-        var show = UiKit.RoundButton(
-            UiKit.Box("Animals List Button", safeArea, new Vector2(1f), new Vector2(1f), HudBuilder.RightColumnSlot(HudBuilder.AnimalsListSlot), new Vector2(size)),
-            AdoptionIcons.List, UiPalette.Coral, size);
+        var show = HudBuilder.ColumnButton(safeArea, "Animals List Button", HudBuilder.AnimalsListSlot, AdoptionIcons.List, UiPalette.Coral);
 
         var (panel, card) = ServicePanelKit.Modal(canvas, "Animals List Panel", ListCardSize);
         var c = card.transform;

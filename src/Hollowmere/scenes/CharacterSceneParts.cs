@@ -21,10 +21,7 @@ internal static class CharacterSceneParts
         var hudSafeArea = GameObject.Find("HUD Safe Area")?.transform
             ?? throw new InvalidOperationException("The character chooser is built before the HUD.");
         var director = GameManager.Instance?.CameraFocusController;
-        var size = HudBuilder.ColumnButtonSize;
-        var open = UiKit.RoundButton(
-            UiKit.Box("Characters Button", hudSafeArea, new Vector2(1f), new Vector2(1f), HudBuilder.RightColumnSlot(HudBuilder.CharactersSlot), new Vector2(size)),
-            ChooserIcons.Keeper, UiPalette.Coral, size);
+        var open = HudBuilder.ColumnButton(hudSafeArea, "Characters Button", HudBuilder.CharactersSlot, ChooserIcons.Keeper, UiPalette.Coral);
 
         var spawn = new GameObject("Character Spawn Point");
         spawn.transform.position = new Vector3(layout.CharacterSpawn, 0f);

@@ -23,8 +23,8 @@ internal static class CounterButtonKit
     public static (Button Button, Text Count, Image Fill) ColumnButton(Transform safeArea, string name, int slot, VectorArt icon, Color color)
     {
         var size = HudBuilder.ColumnButtonSize;
-        var box = UiKit.Box(name + " Button", safeArea, new Vector2(1f), new Vector2(1f), HudBuilder.RightColumnSlot(slot), new Vector2(size));
-        var button = UiKit.RoundButton(box, icon, color, size);
+        var button = HudBuilder.ColumnButton(safeArea, name + " Button", slot, icon, color);
+        var box = button.gameObject;
         var fill = UiKit.Stretch(name + " Refill", box.transform).AddComponent<Image>(i =>
         {
             i.color = UiPalette.Ink.WithAlpha(0.38f);

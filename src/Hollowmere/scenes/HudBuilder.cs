@@ -32,6 +32,11 @@ internal static class HudBuilder
     public static Vector2 RightColumnSlot(int index) =>
         new(-Margin - (GearSize - ColumnButtonSize) / 2f, -Margin - GearSize - 50f - index * (ColumnButtonSize + ColumnSpacing));
 
+    /// <summary>A round button in slot <paramref name="slot"/> of the right column.</summary>
+    public static Button ColumnButton(Transform safeArea, string name, int slot, VectorArt icon, Color color) =>
+        UiKit.RoundButton(UiKit.Box(name, safeArea, new Vector2(1f), new Vector2(1f), RightColumnSlot(slot), new Vector2(ColumnButtonSize)),
+            icon, color, ColumnButtonSize);
+
     /// <summary>Adds the HUD to <paramref name="hudCanvas"/>, above what it holds already.</summary>
     /// <returns>The safe area, which the other HUD parts join.</returns>
     public static Transform Build(GameObject hudCanvas)

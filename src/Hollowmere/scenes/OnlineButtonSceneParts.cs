@@ -7,10 +7,8 @@ internal static class OnlineButtonSceneParts
 {
     public static Button Build(Transform hudSafeArea)
     {
-        var size = HudBuilder.ColumnButtonSize;
-        var box = UiKit.Box("Online Button", hudSafeArea, new(1f), new(1f), HudBuilder.RightColumnSlot(HudBuilder.OnlineSlot), new(size));
-        var button = UiKit.RoundButton(box, OnlineIcons.Online, UiPalette.Coral, size);
-        button.onClick.AddListener(() => box.Engine.Scenes.LoadScene(HollowmereGame.OnlineSceneIndex));
+        var button = HudBuilder.ColumnButton(hudSafeArea, "Online Button", HudBuilder.OnlineSlot, OnlineIcons.Online, UiPalette.Coral);
+        button.onClick.AddListener(() => button.gameObject.Engine.Scenes.LoadScene(HollowmereGame.OnlineSceneIndex));
         return button;
     }
 }

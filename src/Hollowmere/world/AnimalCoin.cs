@@ -10,7 +10,7 @@ namespace Hollowmere;
 /// </summary>
 public sealed class AnimalCoin : Component
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = AvatarTemplate.PlayerTag;
 
     // The avatar the last coin found: a search of the whole scene per dropped coin would cost more than the coin.
     private static readonly EngineLocal<GameObject?> _taggedPlayer = new();

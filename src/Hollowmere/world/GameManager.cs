@@ -218,6 +218,12 @@ public sealed class GameManager : Component
             currentAnimalId = entry.id;
             Spawn(data.animalsConfig.GetAnimalDataById(currentAnimalId));
         }
+        ShowNextAnimal(data);
+    }
+
+    // The widget offers the next animal to adopt, or hides when every one is adopted.
+    private void ShowNextAnimal(GameDataManager data)
+    {
         currentAnimalId = data.NextAnimalToAdoptID();
         if (currentAnimalId < 0) m_AnimalsManager?.HideNextAnimalLockedUI();
         else m_AnimalsManager?.ShowNextAnimalLockedUI(data.animalsConfig.GetAnimalDataById(currentAnimalId), Progress(Balance));
@@ -437,9 +443,7 @@ public sealed class GameManager : Component
         m_AnimalsManager?.ShowUnlockedAnimal(animalData);
         data.animalsConfig.SetAnimalAdopted(animalData, true);
         StopDetectForAllAnimalsInWorld();
-        currentAnimalId = data.NextAnimalToAdoptID();
-        if (currentAnimalId < 0) m_AnimalsManager?.HideNextAnimalLockedUI();
-        else m_AnimalsManager?.ShowNextAnimalLockedUI(data.animalsConfig.GetAnimalDataById(currentAnimalId), Progress(Balance));
+        ShowNextAnimal(data);
     }
 
     private void HandleOnUnlockedAnimalPanelHidden(AnimalData animalData) => InitAnimal(animalData);
@@ -457,7 +461,7 @@ public sealed class GameManager : Component
         {
             // Nothing to give a voice to: the animal is offered again and the road is free.
             data.animalsConfig.SetAnimalAdopted(animalData, false);
-            currentAnimalId = data.NextAnimalToAdoptID();
+            ShowNextAnimal(data);
             Release();
             return;
         }

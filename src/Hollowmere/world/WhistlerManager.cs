@@ -174,7 +174,8 @@ public sealed class WhistlerManager : Component
     internal void HandleOnPlayerMove()
     {
         if (!adoptedAnimals) return;
-        ShowWhisterPanel(false);
+        // Every physics step of a walk comes here: only close what is open.
+        if (m_WhisterPanel is { activeSelf: true } || m_WhistlerButton is { gameObject.activeSelf: false }) ShowWhisterPanel(false);
         SetWhistlerButtonInteractable(true);
     }
 }

@@ -43,21 +43,9 @@ public static class CoinArt
             a.Circle(mid, mid + 3f, r, Paint.Filled(Rim));
             a.Circle(mid, mid, r, Paint.Outlined(Gold, Line, 3f));
             a.Circle(mid, mid, r - 7f, Paint.Outlined(Inner, Rim, 2.5f));
-            a.Polygon(Paint.Filled(Color.Hex("#FFE9A8")), Star(new Vector2(mid, mid + 1f), 11f, 4.5f));
+            a.Polygon(Paint.Filled(Color.Hex("#FFE9A8")), UiIcons.StarPoints(new Vector2(mid, mid + 1f), 11f, 4.5f));
             a.Ellipse(mid - 9f, mid - 10f, 6f, 3f, -35f, Paint.Filled(Color.White.WithAlpha(0.75f)));
         });
         return art;
-    }
-
-    private static Vector2[] Star(Vector2 centre, float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var angle = -MathF.PI / 2f + i * MathF.PI / 5f;
-            var radius = i % 2 == 0 ? outer : inner;
-            points[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-        }
-        return points;
     }
 }

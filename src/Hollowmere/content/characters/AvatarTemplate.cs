@@ -17,8 +17,6 @@ public static class AvatarTemplate
     /// <summary>Where the feet stand apart at rest, in world units from the middle.</summary>
     public const float FootSpread = 0.13f;
 
-    private static readonly Dictionary<string, AnimatorController> Controllers = new();
-
     public static Template For(AvatarLook look) => For(look, $"Avatar {look.Name}", Walker);
 
     /// <summary>The character's picture, clips and sounds on a root that <paramref name="finish"/> completes.</summary>

@@ -190,7 +190,8 @@ public static class UiIcons
             .QuadTo(c.X - k, c.Y - k, c.X, c.Y - r);
     }
 
-    private static Vector2[] StarPoints(Vector2 c, float outer, float inner)
+    /// <summary>A five-pointed star, first point up.</summary>
+    internal static Vector2[] StarPoints(Vector2 c, float outer, float inner)
     {
         var pts = new Vector2[10];
         for (var i = 0; i < 10; i++)
