@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
 using Hollowmere.Platform;
+using Hollowmere.Tests.Microphone;
 using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Adoption;
@@ -16,9 +16,8 @@ internal sealed class AdoptionWorld : IDisposable
     public AdoptionWorld(int adopted = 1, MicrophoneSignal? signal = null, IReadOnlyDictionary<string, object?>? settings = null,
         IReadOnlyDictionary<string, long>? ints = null, string? dataDir = null, IMicrophoneDevice? device = null)
     {
-        var state = new { animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = i < adopted, customName = (string?)null, clipName = "" }) };
         World = new GameWorld(GameWorldStart.None, settings: settings, dataDir: dataDir, ints: ints ?? new Dictionary<string, long>(),
-            strings: dataDir is null ? new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) } : null);
+            strings: dataDir is null ? GameWorld.SavedAnimals(i => i < adopted) : null);
         Mic = new SignalMicrophone(World.Engine.Clock, signal ?? MicrophoneSignal.Tone(Tone));
         MicMadeAt = World.Engine.Clock.RealTime;
         MicrophoneSystem.Install(World.Engine, device ?? Mic);
@@ -98,27 +97,12 @@ internal sealed class AdoptionWorld : IDisposable
 
     public string WavPath(string name) => Path.Combine(RecordingsDir, name + ".wav");
 
-    /// <summary>Power of <paramref name="hz"/> in <paramref name="samples"/> (Goertzel), per sample.</summary>
-    public static double Power(float[] samples, int rate, double hz)
-    {
-        var w = 2 * Math.PI * hz / rate;
-        var k = 2 * Math.Cos(w);
-        double s1 = 0, s2 = 0;
-        foreach (var x in samples)
-        {
-            var s0 = x + k * s1 - s2;
-            s2 = s1;
-            s1 = s0;
-        }
-        return (s1 * s1 + s2 * s2 - k * s1 * s2) / samples.Length;
-    }
-
     /// <summary>The loudest of a spread of frequencies in the WAV at <paramref name="path"/>.</summary>
     public static double DominantFrequency(string path)
     {
         Assert.True(WavFile.TryReadMono(path, out var samples, out var rate, out var error), error);
         double[] candidates = [110, 220, 330, Tone, 550, 660, 880, 1000, 1500, 2000];
-        return candidates.MaxBy(hz => Power(samples, rate, hz));
+        return candidates.MaxBy(hz => TestWav.Goertzel(samples, hz, rate));
     }
 
     public void Dispose() => World.Dispose();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Hollowmere.Desktop;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Audio;
@@ -7,6 +6,7 @@ using Hollowmere.Tests.Microphone;
 namespace Hollowmere.Tests.Adoption;
 
 /// <summary>The whole take through the real capture: a tone played into the sound server is recorded, saved and played back.</summary>
+[Collection(Hollowmere.Tests.TestSupport.SerialCollection.Name)]
 public sealed class SoundServerRecordingTests
 {
     private const int Rate = 44100;
@@ -26,11 +26,7 @@ public sealed class SoundServerRecordingTests
 
         w.Record();
         Assert.True(w.RecordingLayout, w.Message ?? "the take did not start");
-        using (var play = Process.Start(new ProcessStartInfo("paplay", ["-d", "ci_sink", tone]) { UseShellExecute = false })!)
-        {
-            Assert.True(play.WaitForExit(30_000), "paplay did not finish");
-            Assert.Equal(0, play.ExitCode);
-        }
+        TestWav.PlayIntoSink(tone);
         w.Host.RunSeconds(3.2f);
         Assert.True(w.ReadyLayout);
         // The device fills the clip on the wall clock and the headless host runs on its own: whether the take was
@@ -44,14 +40,7 @@ public sealed class SoundServerRecordingTests
 
         Assert.True(WavFile.TryReadMono(w.WavPath(name), out var samples, out var rate, out var error), error);
         Assert.Equal(Rate, rate);
-        var heard = new List<double>();
-        for (var start = 0; start + Window <= samples.Length; start += Window)
-        {
-            var window = samples.AsSpan(start, Window);
-            var energy = 0.0;
-            foreach (var s in window) energy += s * s;
-            if (Math.Sqrt(energy / Window) > 0.05) heard.Add(TestWav.DominantHz(window, rate));
-        }
+        var heard = TestWav.LoudWindowsHz(samples, rate, Window);
         Assert.True(heard.Count > 0, $"no loud window in the {samples.Length} saved frames");
         Assert.All(heard, hz => Assert.InRange(hz, 430, 450));
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Hollowmere.Desktop;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Audio;
@@ -7,6 +6,7 @@ using Hollowmere.Tests.TestSupport;
 namespace Hollowmere.Tests.Microphone;
 
 /// <summary>The real capture path: a tone played into the sound server is heard through OpenAL as the microphone.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class OpenAlCaptureTests
 {
     private const int Rate = 44100;
@@ -26,12 +26,8 @@ public sealed class OpenAlCaptureTests
 
         var clip = Platform.Microphone.Start(devices[0], false, 6, Rate);
         Assert.True(clip is not null, Platform.Microphone.LastError);
-        using (var play = Process.Start(new ProcessStartInfo("paplay", ["-d", "ci_sink", wav]) { UseShellExecute = false })!)
-        {
-            // The device buffer holds the whole clip, so it need not be drained while the tone plays.
-            Assert.True(play.WaitForExit(30_000), "paplay did not finish");
-            Assert.Equal(0, play.ExitCode);
-        }
+        // The device buffer holds the whole clip, so it need not be drained while the tone plays.
+        TestWav.PlayIntoSink(wav);
         t.Host.Step();
         var position = Platform.Microphone.GetPosition(devices[0]);
         Platform.Microphone.End(devices[0]);
@@ -39,14 +35,7 @@ public sealed class OpenAlCaptureTests
 
         // The server may pass silence at first; the tone must show in some loud window of what came through.
         var samples = clip!.Samples[..position];
-        var heard = new List<double>();
-        for (var start = 0; start + Window <= samples.Length; start += Window)
-        {
-            var w = samples.Slice(start, Window);
-            var energy = 0.0;
-            foreach (var s in w) energy += s * s;
-            if (Math.Sqrt(energy / Window) > 0.05) heard.Add(TestWav.DominantHz(w, Rate));
-        }
+        var heard = TestWav.LoudWindowsHz(samples, Rate, Window);
         Assert.True(heard.Count > 0, $"no loud window in {position} captured frames from \"{devices[0]}\"");
         Assert.All(heard, hz => Assert.InRange(hz, 430, 450));
     }

@@ -76,4 +76,26 @@ internal static class TestWav
         var power = s1 * s1 + s2 * s2 - k * s1 * s2;
         return w.Length == 0 ? 0 : 2 * power / w.Length;
     }
+
+    /// <summary>The dominant frequency of every window of <paramref name="s"/> louder than <paramref name="minRms"/>.</summary>
+    public static List<double> LoudWindowsHz(ReadOnlySpan<float> s, int rate, int window, double minRms = 0.05)
+    {
+        var heard = new List<double>();
+        for (var start = 0; start + window <= s.Length; start += window)
+        {
+            var w = s.Slice(start, window);
+            var energy = 0.0;
+            foreach (var x in w) energy += x * x;
+            if (Math.Sqrt(energy / window) > minRms) heard.Add(DominantHz(w, rate));
+        }
+        return heard;
+    }
+
+    /// <summary>Plays the WAV at <paramref name="path"/> into the test sound server's sink, to its end.</summary>
+    public static void PlayIntoSink(string path)
+    {
+        using var play = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("paplay", ["-d", "ci_sink", path]) { UseShellExecute = false })!;
+        Assert.True(play.WaitForExit(30_000), "paplay did not finish");
+        Assert.Equal(0, play.ExitCode);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
 using Hollowmere.Tests.Microphone;
@@ -32,13 +31,9 @@ public sealed class CursedCircleSlotPanelTests : IDisposable
         var dir = TestHost.NewDataDir();
         Directory.CreateDirectory(Path.Combine(dir, "Recordings"));
         File.WriteAllBytes(Path.Combine(dir, "Recordings", Voice + ".wav"), TestWav.Bytes(TestWav.Tone(440, VoiceSeconds, 8000), 8000));
-        var state = new
-        {
-            animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = i < adopted, customName = (string?)null, clipName = i == 0 ? Voice : "" }),
-        };
         _world = new GameWorld(GameWorldStart.GameScene, settings: GameWorld.With(settings), dataDir: dir,
             ints: new Dictionary<string, long> { ["PlayerCurrency"] = balance },
-            strings: new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) });
+            strings: GameWorld.SavedAnimals(i => i < adopted, clip: i => i == 0 ? Voice : ""));
         AdBreak.Instance!.Hold(_world);
         // The balance is read a second into the scene.
         _world.Host.RunSeconds(1.1f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Microphone;
 using Hollowmere.Tests.TestSupport;
@@ -25,10 +24,9 @@ internal sealed class ModesWorld : IDisposable
         var voice = TestWav.Bytes(TestWav.Tone(330, VoiceSeconds, 8000), 8000);
         for (var i = 0; i < adopted; i++)
             if (!voiceless.Contains(i)) File.WriteAllBytes(Path.Combine(dir, "Recordings", $"voice{i}.wav"), voice);
-        var state = new { animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = i < adopted, customName = (string?)null, clipName = i < adopted ? $"voice{i}" : "" }) };
         var stored = new Dictionary<string, long>(ints ?? new Dictionary<string, long>()) { ["PlayerCurrency"] = balance };
         World = new GameWorld(GameWorldStart.GameScene, settings: settings, dataDir: dir, ints: stored,
-            strings: new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) });
+            strings: GameWorld.SavedAnimals(i => i < adopted, clip: i => i < adopted ? $"voice{i}" : ""));
         // The balance is read a second into the scene.
         World.Host.RunSeconds(1.1f);
     }

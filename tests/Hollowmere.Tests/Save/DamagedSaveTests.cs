@@ -10,11 +10,7 @@ public sealed class DamagedSaveTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private static string Save(params (int id, bool adopted, string name, string clip)[] animals) =>
-        JsonRecords.ToJson(new GameState
-        {
-            animals = animals.Select(a => new AnimalState { id = a.id, isAdopted = a.adopted, customName = a.name, clipName = a.clip }).ToList(),
-        }, indented: true);
+    private static string Save(params (int id, bool adopted, string name, string clip)[] animals) => SaveWorld.SaveJson(animals);
 
     private static readonly string Good = Save((0, true, "Tom", "0_1"), (1, true, "Rex", ""), (2, true, "Daisy", "2_1"));
 

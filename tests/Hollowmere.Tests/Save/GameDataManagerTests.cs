@@ -8,11 +8,7 @@ public sealed class GameDataManagerTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private static string Save(params (int id, bool adopted, string name, string clip)[] animals) =>
-        JsonRecords.ToJson(new GameState
-        {
-            animals = animals.Select(a => new AnimalState { id = a.id, isAdopted = a.adopted, customName = a.name, clipName = a.clip }).ToList(),
-        }, indented: true);
+    private static string Save(params (int id, bool adopted, string name, string clip)[] animals) => SaveWorld.SaveJson(animals);
 
     private static void AssertCatalogue(GameDataManager m, params (bool adopted, string name, string clip)[] expected) =>
         Assert.Equal(expected, m.animalsConfig.animalsDataList.Select(a => (a.isAdopted, a.animalName, a.AnimalClipName)).ToArray());

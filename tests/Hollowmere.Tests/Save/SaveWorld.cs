@@ -6,6 +6,13 @@ namespace Hollowmere.Tests.Save;
 /// <summary>A data folder with an engine over it, where a game data manager can be started, and the game restarted.</summary>
 public sealed class SaveWorld : IDisposable
 {
+    /// <summary>A save file's text with these animals, as the game writes it.</summary>
+    public static string SaveJson(params (int id, bool adopted, string name, string clip)[] animals) =>
+        JsonRecords.ToJson(new GameState
+        {
+            animals = animals.Select(a => new AnimalState { id = a.id, isAdopted = a.adopted, customName = a.name, clipName = a.clip }).ToList(),
+        }, indented: true);
+
     // The folder's own engine is the thread's between runs, so a test can put files in place.
     private readonly TempDataFolder _dir = new();
     private Engine? _engine;

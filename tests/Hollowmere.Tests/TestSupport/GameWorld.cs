@@ -113,6 +113,18 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Keeps the data folder when disposed, for a second run on it.</summary>
     public bool KeepData { get; set; }
 
+    /// <summary>
+    /// A save, under its preference key, that names all 25 catalogue animals: adopted where <paramref name="adopted"/>
+    /// says so, with <paramref name="name"/> (else none) and <paramref name="clip"/> (else none) of each.
+    /// </summary>
+    public static Dictionary<string, string> SavedAnimals(Func<int, bool> adopted, Func<int, string?>? name = null, Func<int, string>? clip = null) => new()
+    {
+        [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(new
+        {
+            animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = adopted(i), customName = name?.Invoke(i), clipName = clip?.Invoke(i) ?? "" }),
+        }),
+    };
+
     public static Dictionary<string, object?> With(params (string Key, object? Value)[] settings) =>
         settings.ToDictionary(s => s.Key, s => s.Value);
 

@@ -18,8 +18,7 @@ public sealed class CharacterChooserTests : IDisposable
 
     private GameWorld World(string? saved = null, long coins = 100, int adopted = 0)
     {
-        var state = new { animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = i < adopted, customName = (string?)null, clipName = "" }) };
-        var strings = new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) };
+        var strings = GameWorld.SavedAnimals(i => i < adopted);
         if (saved != null) strings[Key] = saved;
         _world = new GameWorld(GameWorldStart.GameScene, ints: new Dictionary<string, long> { ["PlayerCurrency"] = coins }, strings: strings);
         AdBreak.Instance!.Hold(_world);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
 
@@ -16,8 +15,7 @@ public sealed class GameManagerTests : IDisposable
     /// <summary>The game scene built from a save with these animals adopted, stopped before its first frame.</summary>
     private GameWorld Before(params int[] adopted)
     {
-        var state = new { animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = adopted.Contains(i), customName = (string?)null, clipName = "" }) };
-        _world = new GameWorld(GameWorldStart.StartScene, strings: new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) });
+        _world = new GameWorld(GameWorldStart.StartScene, strings: GameWorld.SavedAnimals(adopted.Contains));
         _world.RunUntilScene(HollowmereGame.GameSceneIndex);
         GameManager.Instance!.OnAnimalUnlocked += () => _unlocked++;
         return _world;

@@ -1,19 +1,13 @@
 using System.Numerics;
-using System.Text.Json;
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.World;
 
 /// <summary>The game scene's start: the fade and the camera, the review prompt's count, the saved animals, the pauses.</summary>
 public sealed class GameStartTests
 {
-    private static Dictionary<string, string> Saved(params int[] adopted) => new()
-    {
-        [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(new
-        {
-            animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = adopted.Contains(i), customName = $"Pet {i}", clipName = "" }),
-        }),
-    };
+    private static Dictionary<string, string> Saved(params int[] adopted) => GameWorld.SavedAnimals(adopted.Contains, i => $"Pet {i}");
 
     [Fact]
     public void The_scene_starts_white_and_close_then_fades_and_widens_to_the_default_view()

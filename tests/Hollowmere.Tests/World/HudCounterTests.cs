@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
 
@@ -31,9 +30,8 @@ public sealed class HudCounterTests : IDisposable
     /// <summary>The game scene with the first animals adopted, so the whistle shows, and no advert breaks.</summary>
     internal static GameWorld Play(IReadOnlyDictionary<string, long>? ints = null, IReadOnlyDictionary<string, object?>? settings = null, int adopted = 3)
     {
-        var state = new { animals = Enumerable.Range(0, 25).Select(i => new { id = i, isAdopted = i < adopted, customName = (string?)null, clipName = "" }) };
         var world = new GameWorld(GameWorldStart.GameScene, settings: settings, ints: ints ?? new Dictionary<string, long>(),
-            strings: new Dictionary<string, string> { [GameDataManager.SavePrefKey] = JsonSerializer.Serialize(state) });
+            strings: GameWorld.SavedAnimals(i => i < adopted));
         // Minutes of play are waited out here; an advert break would stop game time in the middle.
         AdBreak.Instance!.Hold(world);
         world.Host.Step();
