@@ -16,6 +16,7 @@ public sealed record DesktopOptions
         "  --seed N                          seed of the game's random numbers",
         "  --size WxH                        window size in pixels (default 540x960)",
         "  --frames N --screenshot FILE.png  run N frames at a fixed 1/60 s, save a picture of the last one and exit",
+        "  --mic-file FILE.wav               feed the microphone from this WAV file instead of the capture device",
         "  --help                            print this help and exit");
 
     public const int MinSide = 200;

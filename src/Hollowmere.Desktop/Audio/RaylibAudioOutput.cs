@@ -47,7 +47,8 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         var opened = false;
         if (!Raylib.IsAudioDeviceReady())
         {
-            // A missing device is said once, below, in the game's words rather than also in raylib's.
+            // A missing device is said once, below, in the game's words rather than also in raylib's and ALSA's.
+            AlsaMessages.Silence();
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -68,7 +68,7 @@ public sealed class DesktopOptionsTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = Lines(run.StdOut);
         Assert.Equal(DesktopOptions.Usage, lines[0]);
-        string[] options = ["--data-dir DIR", "--services FILE", "--seed N", "--size WxH", "--frames N --screenshot FILE.png", "--help"];
+        string[] options = ["--data-dir DIR", "--services FILE", "--seed N", "--size WxH", "--frames N --screenshot FILE.png", "--mic-file FILE.wav", "--help"];
         Assert.Equal(options.Length, lines.Length - 1);
         for (var i = 0; i < options.Length; i++)
             Assert.StartsWith(options[i] + "  ", lines[i + 1].TrimStart());
