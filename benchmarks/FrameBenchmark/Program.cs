@@ -47,7 +47,6 @@ void ZooCase(int animals, int coins)
         host.Start();
         ToGameScene(engine, host);
         var layout = ZooMap.Create();
-        NavMesh.Area ??= ZooNavigation.Bake(layout);
         var avatar = GameObject.FindWithTag(AnimalCoin.PlayerTag) ?? new GameObject("Avatar") { tag = AnimalCoin.PlayerTag };
         avatar.transform.position = new Vector3(layout.CharacterSpawn, 0);
 

@@ -17,22 +17,22 @@ public static class ZooNavigation
     {
         var grid = layout.Walkable;
         int columns = grid.Columns, rows = grid.Rows;
-        var open = new bool[columns * rows];
-        Array.Fill(open, true);
+        var open = new WalkGrid(grid.Bounds, grid.CellSize);
+        open.Paint(grid.Bounds, _ => true, true);
         // Enclosures and paths keep the walk grid's own answer.
-        foreach (var area in layout.Areas) Paint(grid, open, area.Bounds, _ => true);
-        foreach (var path in layout.Paths) Paint(grid, open, path.Bounds, _ => true);
+        foreach (var area in layout.Areas) Close(open, area.Bounds, _ => true);
+        foreach (var path in layout.Paths) Close(open, path.Bounds, _ => true);
         foreach (var s in layout.BlockingShapes)
         {
             if (s.Kind == BlockingShapeKind.Circle)
             {
                 var r = s.Radius + Clearance;
-                Paint(grid, open, RectF.FromCenter(s.Center, new Vector2(2 * r)), p => Vector2.DistanceSquared(p, s.Center) <= r * r);
+                Close(open, RectF.FromCenter(s.Center, new Vector2(2 * r)), p => Vector2.DistanceSquared(p, s.Center) <= r * r);
             }
             else
             {
                 var box = RectF.FromCenter(s.Center, s.Size + new Vector2(2 * Clearance));
-                Paint(grid, open, box, _ => true);
+                Close(open, box, _ => true);
             }
         }
         var walkable = new bool[columns * rows];
@@ -40,21 +40,12 @@ public static class ZooNavigation
             for (var c = 0; c < columns; c++)
             {
                 var i = r * columns + c;
-                walkable[i] = grid.IsWalkable(c, r) || (open[i] && layout.Bounds.Contains(grid.CenterOf(c, r)));
+                walkable[i] = grid.IsWalkable(c, r) || (open.IsWalkable(c, r) && layout.Bounds.Contains(grid.CenterOf(c, r)));
             }
         return new NavArea(walkable, columns, rows, grid.CellSize, grid.Bounds.Min);
     }
 
-    // Clears every cell whose centre lies in the box and satisfies the test.
-    private static void Paint(WalkGrid grid, bool[] cells, RectF box, Func<Vector2, bool> inside)
-    {
-        var (c0, r0) = grid.CellOf(box.Min);
-        var (c1, r1) = grid.CellOf(new Vector2(box.XMax, box.YMax));
-        for (var r = Math.Max(0, r0); r <= Math.Min(grid.Rows - 1, r1); r++)
-            for (var c = Math.Max(0, c0); c <= Math.Min(grid.Columns - 1, c1); c++)
-            {
-                var p = grid.CenterOf(c, r);
-                if (box.Contains(p) && inside(p)) cells[r * grid.Columns + c] = false;
-            }
-    }
+    // Closes every cell whose centre lies in the box and satisfies the test.
+    private static void Close(WalkGrid open, RectF box, Func<Vector2, bool> inside) =>
+        open.Paint(box, p => box.Contains(p) && inside(p), false);
 }
