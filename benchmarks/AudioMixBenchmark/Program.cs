@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Hollowmere;
 using Hollowmere.Platform;
+using Hollowmere.Content;
+using Hollowmere.Scenes;
 
 namespace Hollowmere.Benchmarks;
 

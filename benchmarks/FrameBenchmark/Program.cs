@@ -3,6 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Hollowmere;
 using Hollowmere.Platform;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.Services;
+using Hollowmere.World;
 
 // Runs the game scene on the headless host and prints the cost of a frame (update and display list, no drawing):
 // the plain scene, then the zoo with no animals (the scene's own cost) and with 25, 100 and 1000 adopted animals

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Hollowmere;
 using Hollowmere.Platform;
+using Hollowmere.Content;
+using Hollowmere.World;
 
 // The zoo's physics and navigation alone on the headless host: the map's solids and ground areas, N wandering
 // animals (kinematic bodies with agents), 200 resting coins and a walking avatar. One line per case.

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Adoption;
 
 /// <summary>
 /// The screen on which an animal gets its voice and name: Record, Play, Confirm, the loudness bar, a prompt and

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Adoption;
 
 /// <summary>What the adoption screens of the game scene are made of, for the game manager to wire up.</summary>
 /// <param name="AnimalRoot">Where a new animal is placed while it is in the adoption panel.</param>

@@ -1,6 +1,8 @@
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Scenes;
 
-namespace Hollowmere;
+namespace Hollowmere.Adoption;
 
 /// <summary>One card of the adopted-animals list: the animal's picture, a lock until it is adopted, an outline when selected.</summary>
 public sealed class AnimalListCardUI : Component, IPointerClickHandler

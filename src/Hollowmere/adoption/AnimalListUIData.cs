@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Adoption;
 
 /// <summary>The record behind one card of the adopted-animals list, shared by the card, the selection and the edit event.</summary>
 public sealed class AnimalListUIData

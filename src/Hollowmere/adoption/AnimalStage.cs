@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Adoption;
 
 /// <summary>
 /// Where the animal stands in the adoption panel. The world is drawn before the interface, so the animal's own

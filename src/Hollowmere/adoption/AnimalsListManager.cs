@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Scenes;
 
-namespace Hollowmere;
+namespace Hollowmere.Adoption;
 
 /// <summary>
 /// The adopted-animals list: a scrolling panel with a card for every catalogue animal, locked until adopted.

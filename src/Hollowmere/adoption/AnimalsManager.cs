@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Services;
 
-namespace Hollowmere;
+namespace Hollowmere.Adoption;
 
 /// <summary>
 /// The interface half of the unlock road: the next-animal widget (picture, progress to the price, the coin Unlock

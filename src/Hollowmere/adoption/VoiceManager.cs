@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Services;
 
-namespace Hollowmere;
+namespace Hollowmere.Adoption;
 
 /// <summary>
 /// The one owner of the microphone in the game scene: finds a device, records one clip of fixed length when the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// The object trees of an adopted animal (one per kind) and of a dropped coin. An animal's root carries the

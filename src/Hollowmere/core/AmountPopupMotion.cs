@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>The amount popup's animation: it pops in, rises and fades, then ends the popup.</summary>
 public sealed class AmountPopupMotion : Component

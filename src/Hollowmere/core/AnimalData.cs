@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>One catalogue animal, copied by value; the default record is all zero, false or null.</summary>
 public struct AnimalData

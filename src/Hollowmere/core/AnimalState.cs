@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>The saved state of one animal; the field order is the member order of the save text.</summary>
 public sealed class AnimalState

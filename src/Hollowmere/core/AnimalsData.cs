@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// The animal catalogue, in offer order, with ids equal to indices. In memory it is also the live state of every animal.

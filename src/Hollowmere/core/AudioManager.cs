@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// Owns the game's audio sources and the mixer: short clips on three channels, the music and ambience sources

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>The floating signed amount of one balance change; its motion calls <see cref="DestroySelf"/> at the end.</summary>
 public sealed class CurrencyAmountIn : Component

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>The short coin text of every price and counter: 999, 1K, 1,5K, 2,5M; negatives are never shortened.</summary>
 public static class CurrencyFormatter

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// The player's coins. Every change is announced through <see cref="OnCurrencyChanged"/> (new total, change) and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// The HUD coin counter. A change of 0 sets the text at once; any other change first floats its signed amount

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// The values remote configuration can change without a new build. They hold their built-in values until

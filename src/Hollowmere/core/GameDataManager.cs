@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// Owns the animal catalogue and the save: loads the save when created, copies it into the catalogue, answers

@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>The save root: the animals' states in the order they were added.</summary>
 public sealed class GameState

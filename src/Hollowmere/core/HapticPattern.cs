@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>The vibration patterns the game asks for.</summary>
 public enum HapticPattern

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>Pops a popup in from nothing, past its size and back, then lets it breathe for as long as it is shown.</summary>
 public sealed class PopupAppearAndLoop : Component

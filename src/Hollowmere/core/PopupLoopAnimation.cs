@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>Pulses an element between two scales for as long as it is shown.</summary>
 public sealed class PopupLoopAnimation : Component

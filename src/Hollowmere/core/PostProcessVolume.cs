@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.Content;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// The full-screen effect over the zoo: a tinted vignette drawn at <see cref="weight"/>, only while the volume

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>Voice recordings as 16-bit PCM WAV files in the folder "Recordings" of the data folder.</summary>
 public static class SavWav

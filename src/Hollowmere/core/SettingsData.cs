@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>The player's settings, stored as compact JSON under <see cref="PrefKey"/>; members in this order.</summary>
 public sealed class SettingsData

@@ -1,7 +1,8 @@
 using System.Collections;
 using Hollowmere.Platform;
+using Hollowmere.Services;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// The settings panel: five on/off switches, Save, Reset and the rate button. A switch takes effect at once but

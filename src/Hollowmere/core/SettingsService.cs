@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// The settings in use, for every scene: loaded from "SettingsData" when the service is created (at the game's

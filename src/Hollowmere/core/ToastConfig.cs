@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>The colours of one kind of toast.</summary>
 public sealed class ToastConfig

@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 public enum ToastType
 {

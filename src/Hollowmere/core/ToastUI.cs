@@ -1,7 +1,7 @@
 using System.Collections;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>One toast: fades in over 0.2 s, holds until its duration is up (counted from the start of the fade-in), fades out over 0.5 s and removes itself.</summary>
 public sealed class ToastUI : Component

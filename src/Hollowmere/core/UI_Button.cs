@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// A button's press-and-release feel: it shrinks while pressed and springs back on release, then clicks and

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>Fades the full-screen white overlay in and out. The newest controller is the one in use.</summary>
 public sealed class WhitePanelController : Component

@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.Content;
 
-namespace Hollowmere;
+namespace Hollowmere.Core;
 
 /// <summary>The zoo's ambience loop for the sound-effect source: a soft breeze with a few far-off birds.</summary>
 internal static class ZooAmbience

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>
 /// One numbered slot of the circle's slot panel: a plus button while empty (in the highlight colour while it is the

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>
 /// The cursed zone on the plaza: a trigger that swaps its picture and clicks as the avatar steps in or out, and

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>
 /// One card of the circle's slot panel: the animal's talking picture, a voice preview, and a press that places it in

@@ -1,7 +1,10 @@
 using System.Collections;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Services;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>
 /// The cursed circle's zone: its button and icons, the saved play count, and the run. The animals chosen in the

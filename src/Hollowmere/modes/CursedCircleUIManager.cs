@@ -1,7 +1,9 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Services;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>
 /// The cursed circle's slot panel: numbered slots filled from cards of the adopted animals (by hand or at random),

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Services;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>
 /// The cursed mode: its zone button, the saved use count, buying a use with coins or a rewarded advert, and the

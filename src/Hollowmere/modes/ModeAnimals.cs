@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>What the cursed modes do with animals beyond what an animal does for itself.</summary>
 public static class ModeAnimals

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>
 /// The pictures of the mode zones: their pads on the plaza (2 world units across at <see cref="PadPixelsPerUnit"/>)

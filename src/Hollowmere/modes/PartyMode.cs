@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>The party zone: its button shows while the avatar stands in it, and so far only says what is coming.</summary>
 public sealed class PartyMode : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Modes;
 
 /// <summary>
 /// The context button of a mode zone: shown as the avatar steps in; on the way out its animator plays "hide" and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Online;
 
 /// <summary>All one player sends per network tick: the joystick direction, never longer than 1.</summary>
 public struct NetworkInputData : INetworkInput

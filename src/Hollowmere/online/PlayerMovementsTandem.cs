@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Online;
 
 /// <summary>
 /// The online zoo's avatar: each network tick it moves by its player's input on the host and on its owner's

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Online;
 
 /// <summary>Sits on a runner's object and hands every runner callback on to <see cref="target"/>, unchanged.</summary>
 public sealed class RunnerCallbackForwarder : Component, INetworkRunnerCallbacks

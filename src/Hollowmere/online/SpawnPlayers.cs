@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Online;
 
 /// <summary>On the host of a runner placed in the scene: an avatar for every player who joins, gone when they leave.</summary>
 public sealed class SpawnPlayers : Component, INetworkRunnerCallbacks

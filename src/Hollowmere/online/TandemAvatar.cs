@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.Content;
 
-namespace Hollowmere;
+namespace Hollowmere.Online;
 
 /// <summary>
 /// The online zoo's avatar template: a character's picture and clips on a networked root with no physics body and

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Online;
 
 /// <summary>
 /// Beside a runner placed in the scene: makes it poll this device for input, answers those polls from the

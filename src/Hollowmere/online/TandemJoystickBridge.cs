@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Online;
 
 /// <summary>Publishes the on-screen joystick's direction for the input polls; the only path from the stick to the network.</summary>
 public sealed class TandemJoystickBridge : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Online;
 
 /// <summary>
 /// Behind the lobby's Host and Join buttons: draws the room code, starts its own runner as host or client, spawns

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Adoption;
+using Hollowmere.Content;
 
 namespace Hollowmere.Scenes;
 
@@ -98,7 +100,7 @@ internal static class AdoptionSceneParts
             f.caretWidth = 4f;
             f.textComponent = text;
             f.placeholder = hint;
-            f.characterLimit = Hollowmere.AdoptionPanel.NameLimit;
+            f.characterLimit = Adoption.AdoptionPanel.NameLimit;
         });
     }
 

@@ -1,4 +1,6 @@
 using Hollowmere.Platform;
+using Hollowmere.Content;
+using Hollowmere.Core;
 
 namespace Hollowmere.Scenes;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Adoption;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.World;
 
 namespace Hollowmere.Scenes;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.Modes;
+using Hollowmere.World;
 
 namespace Hollowmere.Scenes;
 

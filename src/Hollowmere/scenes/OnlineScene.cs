@@ -1,5 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.Online;
 
 namespace Hollowmere.Scenes;
 

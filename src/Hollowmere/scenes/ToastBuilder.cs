@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
 namespace Hollowmere.Scenes;
 

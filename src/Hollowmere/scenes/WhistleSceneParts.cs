@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Content;
+using Hollowmere.World;
 
 namespace Hollowmere.Scenes;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>
 /// Interrupts play with an interstitial at the interval remote configuration sets: counts down in game time, shows

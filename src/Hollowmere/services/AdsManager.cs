@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>
 /// The game's entry to adverts: starts the network once and shows interstitial and rewarded adverts. Game time stops

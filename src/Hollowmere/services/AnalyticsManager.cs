@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>
 /// The game's only path to analytics: one operation per event. Names and parameter names are what the analytics

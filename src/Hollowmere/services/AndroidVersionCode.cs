@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>The installed app's version code.</summary>
 public static class AndroidVersionCode

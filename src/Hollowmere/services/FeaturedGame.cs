@@ -1,7 +1,7 @@
 using System.Globalization;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>
 /// The featured-game panel's view: icon, title, description, a get-now button that opens the store listing and a

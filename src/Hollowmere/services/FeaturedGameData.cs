@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>The "featured_game" object of remote configuration: a game to promote. Members missing from the text stay at their defaults.</summary>
 public sealed class FeaturedGameData

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>Opens the featured-game panel when remote configuration asks for it, and closes it on skip.</summary>
 public sealed class FeaturedGameManager : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>Downloads pictures on one runner object of its own that lives for the whole run.</summary>
 public static partial class ImageLoader

@@ -1,7 +1,7 @@
 using System.Collections;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>Shows the no-connection panel while the network is down or the probe page does not answer.</summary>
 public sealed class InternetCheck : Component

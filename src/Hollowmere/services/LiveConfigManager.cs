@@ -1,7 +1,8 @@
 using System.Globalization;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>
 /// Brings the remote values into <see cref="GameConfig"/> once per run: checks the service, sets its fetch settings

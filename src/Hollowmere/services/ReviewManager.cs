@@ -1,7 +1,7 @@
 using System.Collections;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>
 /// Asks the player to rate the game: the review-now button launches the store's review flow, the later button just

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>Keeps one rewarded advert loaded, retries failed loads with a growing delay and runs the caller's callback when it closes.</summary>
 public sealed class RewardedAds : Component

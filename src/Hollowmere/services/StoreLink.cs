@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>The app's own listing page in the store, where the player can rate the game.</summary>
 public static class StoreLink

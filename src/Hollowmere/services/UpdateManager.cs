@@ -1,7 +1,8 @@
 using System.Collections;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>
 /// The start scene's gate: asks the store for an immediate update and loads the game scene when there is none, when

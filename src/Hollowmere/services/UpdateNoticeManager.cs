@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Services;
 
 /// <summary>
 /// Shows what is new once per app version: pages stepped through with next and previous. The preference key holds

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// One adopted animal in the zoo: it waits, walks between the walk points of its area, talks with its recorded voice

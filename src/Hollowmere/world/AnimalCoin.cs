@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
+using Hollowmere.Content;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// One dropped coin: it slides to rest, can be picked up after a short delay, homes in on a player close by, fades

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>Drops one coin next to its animal and throws it out in a random direction.</summary>
 public sealed class AnimalCoinsController : Component

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>An animal carrying this with a picture shows that picture in the nearest-animal indicator.</summary>
 public sealed class AnimalIndicatorTarget : Component

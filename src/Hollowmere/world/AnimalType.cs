@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>The animal kinds; the values are stored in saves and catalogues, so they never change.</summary>
 public enum AnimalType : int

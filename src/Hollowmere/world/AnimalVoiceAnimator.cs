@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// Makes an animal look as if it speaks its voice: while the source plays it shows the talking picture and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>Lets a bubble or label drift and sway gently for ever; disabled, it stops for good until started again.</summary>
 public sealed class BubbleIdleFloat : Component

@@ -1,7 +1,8 @@
 using System.Collections;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// The one way the game moves its view: the player, focus and character-selector virtual cameras, switched only by

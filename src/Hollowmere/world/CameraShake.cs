@@ -1,7 +1,7 @@
 using System.Collections;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>Shakes the player and animal cameras with a noise that dies away over its duration.</summary>
 public sealed class CameraShake : Component

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>One character the player can walk as, copied by value; the default record is all zero, false or null.</summary>
 public struct CharacterData

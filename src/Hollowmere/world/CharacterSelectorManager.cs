@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// Owns the player's character: loads the saved states into the catalogue, puts the selected character's avatar on

@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>The saved state of one character.</summary>
 public sealed class CharacterState

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>The characters in the chooser's order; in memory also their live state (selected, unlocked).</summary>
 public sealed class Characters

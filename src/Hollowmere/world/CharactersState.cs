@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>The character save: one state per character, in the catalogue's order at the time of saving.</summary>
 public sealed class CharactersState

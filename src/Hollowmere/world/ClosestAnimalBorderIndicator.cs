@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// A bubble on the screen's border in the direction of the animal nearest the player, showing its picture, larger

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// The coin-magnet button: a press sends every coin on the ground flying to the player and spends one magnet.

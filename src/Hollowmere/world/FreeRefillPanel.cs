@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.Services;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// The watch-an-advert panel of a HUD count that ran out. Opening binds exactly one handler to each of its buttons

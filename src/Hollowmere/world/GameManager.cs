@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Adoption;
+using Hollowmere.Core;
+using Hollowmere.Modes;
+using Hollowmere.Services;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// The hub of the game scene. Started once with the avatar, it hands the avatar to the joystick, cameras, magnet

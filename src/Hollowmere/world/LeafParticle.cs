@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>A bush that sheds leaves when the player walks into it.</summary>
 public sealed class LeafParticle : Component

@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>Lets an animation event play a clip on the interface channel, so it follows the Sound setting.</summary>
 public sealed class PlayEventClip : Component

@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// A footstep on each walk event: a clip of the ground the avatar last stood on (sticky after leaving an area) and

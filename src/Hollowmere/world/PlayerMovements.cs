@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// Drives the avatar: joystick (or keys and pad through it, else the raw axes) into the body's velocity each fixed

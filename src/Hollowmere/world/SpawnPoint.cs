@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>One kind's area: its root transform, whose direct children are the walk points.</summary>
 public struct SpawnPoint

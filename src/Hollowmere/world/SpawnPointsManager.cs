@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>The areas of the animal kinds, looked up by kind.</summary>
 public sealed class SpawnPointsManager : Component

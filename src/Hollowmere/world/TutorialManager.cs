@@ -1,6 +1,6 @@
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>Shows how to walk until the avatar's first move; every new avatar's first move hides it again.</summary>
 public sealed class TutorialManager : Component

@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>One card of the whistle panel: the animal's picture on a button that names the animal to call.</summary>
 public sealed class WhistlerCardUI : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>
 /// The whistle: a HUD button that opens a panel of cards, one per adopted animal; a card spends one call and names

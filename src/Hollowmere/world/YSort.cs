@@ -1,7 +1,7 @@
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>Sorts the object's group by its height on the map, so lower things stand in front; a moving one re-sorts every frame.</summary>
 public sealed class YSort : Component

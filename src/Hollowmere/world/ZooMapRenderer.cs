@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Content;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>Draws the zoo's ground (grass, paths, enclosure floors, water) under everything else, culled to the view.</summary>
 public sealed class ZooMapRenderer : Renderer

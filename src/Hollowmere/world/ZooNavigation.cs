@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Content;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>Bakes the zoo's walkable area for the navigation agents.</summary>
 public static class ZooNavigation

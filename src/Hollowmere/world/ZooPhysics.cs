@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.Content;
 
-namespace Hollowmere;
+namespace Hollowmere.World;
 
 /// <summary>Turns the map's solid shapes into static colliders.</summary>
 public static class ZooPhysics

@@ -2,6 +2,9 @@ using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Microphone;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Adoption;
+using Hollowmere.Core;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.Adoption;
 

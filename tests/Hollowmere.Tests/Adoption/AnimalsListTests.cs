@@ -1,6 +1,9 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
+using Hollowmere.Adoption;
+using Hollowmere.Core;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.Adoption;
 

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Adoption;
+using Hollowmere.Core;
+using Hollowmere.Services;
 
 namespace Hollowmere.Tests.Adoption;
 

@@ -1,4 +1,6 @@
 using Hollowmere.Platform;
+using Hollowmere.Adoption;
+using Hollowmere.Services;
 
 namespace Hollowmere.Tests.Adoption;
 

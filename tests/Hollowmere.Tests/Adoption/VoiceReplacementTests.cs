@@ -1,4 +1,6 @@
 using Hollowmere.Platform;
+using Hollowmere.Adoption;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Adoption;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Scenes;
 
 namespace Hollowmere.Tests.Audio;
 

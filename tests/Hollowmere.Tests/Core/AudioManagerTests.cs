@@ -1,6 +1,8 @@
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Core;
 

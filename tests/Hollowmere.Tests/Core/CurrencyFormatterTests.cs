@@ -1,3 +1,5 @@
+using Hollowmere.Core;
+
 namespace Hollowmere.Tests.Core;
 
 public sealed class CurrencyFormatterTests

@@ -3,6 +3,8 @@ using Hollowmere.Platform;
 using Hollowmere.Scenes;
 using Hollowmere.Tests.TestSupport;
 using Hollowmere.Tests.UI;
+using Hollowmere.Content;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Core;
 

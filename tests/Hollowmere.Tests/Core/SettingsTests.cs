@@ -1,6 +1,9 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.Scenes;
 
 namespace Hollowmere.Tests.Core;
 

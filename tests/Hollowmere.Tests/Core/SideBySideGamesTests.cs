@@ -1,4 +1,6 @@
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Core;
+using Hollowmere.Scenes;
 
 namespace Hollowmere.Tests.Core;
 

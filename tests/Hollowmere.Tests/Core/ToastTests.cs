@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Core;
 

@@ -3,6 +3,7 @@ using Hollowmere.Desktop;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Services;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Scenes;
 
 namespace Hollowmere.Tests.Desktop;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Hollowmere.Content;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.Map;
 

@@ -3,6 +3,9 @@ using Hollowmere.Platform;
 using Hollowmere.Scenes;
 using Hollowmere.Tests.Microphone;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Core;
+using Hollowmere.Modes;
+using Hollowmere.Services;
 
 namespace Hollowmere.Tests.Modes;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.Modes;
+using Hollowmere.Scenes;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.Modes;
 

@@ -1,5 +1,11 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.Modes;
+using Hollowmere.Scenes;
+using Hollowmere.Services;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.Modes;
 

@@ -2,6 +2,11 @@ using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Microphone;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.Scenes;
+using Hollowmere.Services;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.Modes;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Core;
+using Hollowmere.Online;
 
 namespace Hollowmere.Tests.Online;
 

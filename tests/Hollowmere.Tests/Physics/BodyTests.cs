@@ -2,6 +2,8 @@ using System.Numerics;
 using Hollowmere;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.Physics;
 

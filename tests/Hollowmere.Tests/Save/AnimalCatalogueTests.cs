@@ -1,4 +1,6 @@
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.Save;
 

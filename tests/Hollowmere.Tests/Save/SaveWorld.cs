@@ -1,5 +1,6 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.Storage;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Save;
 

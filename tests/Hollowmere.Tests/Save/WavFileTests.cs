@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Storage;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Save;
 

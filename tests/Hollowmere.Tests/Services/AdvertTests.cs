@@ -1,5 +1,7 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Scenes;
+using Hollowmere.Services;
 
 namespace Hollowmere.Tests.Services;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Scenes;
+using Hollowmere.Services;
 
 namespace Hollowmere.Tests.Services;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Services;
 
 namespace Hollowmere.Tests.Services;
 

@@ -1,5 +1,8 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Core;
+using Hollowmere.Scenes;
+using Hollowmere.Services;
 
 namespace Hollowmere.Tests.Services;
 

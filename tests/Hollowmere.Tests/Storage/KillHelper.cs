@@ -1,5 +1,6 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.Save;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Storage;
 

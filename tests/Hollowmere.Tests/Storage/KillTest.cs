@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text.Json;
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Storage;
 

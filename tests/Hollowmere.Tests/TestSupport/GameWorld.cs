@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Scenes;
 
 namespace Hollowmere.Tests.TestSupport;
 

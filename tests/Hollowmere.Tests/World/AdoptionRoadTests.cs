@@ -1,5 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Services;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

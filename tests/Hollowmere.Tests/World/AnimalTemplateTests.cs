@@ -1,5 +1,8 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

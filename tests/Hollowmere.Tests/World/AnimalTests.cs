@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

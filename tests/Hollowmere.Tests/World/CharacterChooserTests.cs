@@ -3,6 +3,11 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.Scenes;
+using Hollowmere.Services;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

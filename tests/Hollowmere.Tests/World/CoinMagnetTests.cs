@@ -1,5 +1,6 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

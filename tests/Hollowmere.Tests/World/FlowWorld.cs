@@ -2,6 +2,10 @@ using System.Numerics;
 using System.Text.Json;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Adoption;
+using Hollowmere.Core;
+using Hollowmere.Services;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.Core;
+using Hollowmere.Scenes;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

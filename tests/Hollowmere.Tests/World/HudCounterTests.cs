@@ -1,5 +1,8 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Scenes;
+using Hollowmere.Services;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

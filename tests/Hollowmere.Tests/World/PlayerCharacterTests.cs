@@ -1,5 +1,7 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.Scenes;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
+using Hollowmere.Content;
+using Hollowmere.World;
 
 namespace Hollowmere.Tests.World;
 

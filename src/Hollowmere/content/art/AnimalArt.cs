@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// The pictures of the animals: 256 x 256 art units, facing left, feet at <see cref="Pivot"/>. Each kind has an

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// The shared drawing kit of the animal pictures: 256 x 256 art units, feet on <see cref="Ground"/>, facing left,

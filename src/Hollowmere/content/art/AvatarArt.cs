@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using static Hollowmere.AnimalSketch;
+using static Hollowmere.Content.AnimalSketch;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// The characters' pictures, in the animals' style: 256 x 256 art units, facing left, a round head on a round body,

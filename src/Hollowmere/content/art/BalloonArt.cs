@@ -1,7 +1,7 @@
 using Hollowmere.Platform;
-using static Hollowmere.AnimalSketch;
+using static Hollowmere.Content.AnimalSketch;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>A bunch of three balloons on strings, for the plaza; its foot is where the strings meet.</summary>
 public static class BalloonArt

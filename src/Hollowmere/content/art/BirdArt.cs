@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using static Hollowmere.AnimalSketch;
+using static Hollowmere.Content.AnimalSketch;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>Birds: chicken, duck, crow, penguin. Their talking picture opens the beak.</summary>
 internal static class BirdArt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// The dropped coin: a gold disc with a star, drawn as it turns (full face, then narrower towards its edge and back),

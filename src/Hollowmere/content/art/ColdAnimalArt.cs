@@ -1,7 +1,7 @@
 using Hollowmere.Platform;
-using static Hollowmere.AnimalSketch;
+using static Hollowmere.Content.AnimalSketch;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>Snow animals: polar bear, seal, wolf.</summary>
 internal static class ColdAnimalArt

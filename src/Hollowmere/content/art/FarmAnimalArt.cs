@@ -1,7 +1,7 @@
 using Hollowmere.Platform;
-using static Hollowmere.AnimalSketch;
+using static Hollowmere.Content.AnimalSketch;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>Farm animals: cat, cow, dog, pig, sheep, hamster, donkey, goat.</summary>
 internal static class FarmAnimalArt

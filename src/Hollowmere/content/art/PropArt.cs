@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// Map dressing and the coin, as vector art at <see cref="UnitsPerWorldUnit"/> art units per world unit. Every

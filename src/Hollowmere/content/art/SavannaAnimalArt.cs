@@ -1,7 +1,7 @@
 using Hollowmere.Platform;
-using static Hollowmere.AnimalSketch;
+using static Hollowmere.Content.AnimalSketch;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>Savanna and desert animals: camel, giraffe, lion, hippo, tiger.</summary>
 internal static class SavannaAnimalArt

@@ -1,7 +1,7 @@
 using Hollowmere.Platform;
-using static Hollowmere.AnimalSketch;
+using static Hollowmere.Content.AnimalSketch;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>Woodland and jungle animals: fox, frog, lizard, monkey, gorilla.</summary>
 internal static class WildAnimalArt

@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// The avatar's states: "idle" (a slow breath), "walk" (a bob and squash with the feet swinging, a footstep at

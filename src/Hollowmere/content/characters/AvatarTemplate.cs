@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// The avatar object of one character: a dynamic body with a box at its feet tagged "Player", the movement, steps

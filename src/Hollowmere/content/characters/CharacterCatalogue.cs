@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>The authored characters: six round keepers and creatures, the first free and each next one dearer.</summary>
 public static class CharacterCatalogue

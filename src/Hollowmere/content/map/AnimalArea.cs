@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>The fenced enclosure of one animal kind, in world units (y up).</summary>
 public sealed record AnimalArea(

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>A solid obstacle for physics: an axis-aligned box (<see cref="Size"/>) or a circle (<see cref="Radius"/>).</summary>
 public readonly record struct BlockingShape(BlockingShapeKind Kind, Vector2 Center, Vector2 Size, float Radius, string Source)

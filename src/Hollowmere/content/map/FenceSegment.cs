@@ -1,6 +1,7 @@
 using System.Numerics;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>A straight piece of an enclosure's fence, world units.</summary>
 public readonly record struct FenceSegment(Vector2 A, Vector2 B, AnimalType Area);

@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>What a piece of ground is made of; the names equal the scene tags of the ground trigger areas.</summary>
 public enum GroundKind

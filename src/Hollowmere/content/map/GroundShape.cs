@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// One flat primitive of the ground, in world units (y up). <see cref="Bounds"/> is the axis-aligned box

@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 public enum GroundShapeKind
 {

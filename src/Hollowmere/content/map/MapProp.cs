@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// A standing picture on the map: it stands with <see cref="Pivot"/> of its art on <see cref="Foot"/> and is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// Where animals may walk, as square cells over the map: a cell is walkable when its centre is. Cells are

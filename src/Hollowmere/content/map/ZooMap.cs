@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// Lays out the zoo: a wooden plaza in the middle with the cat and dog pens opening straight onto it (so the first

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Platform;
+using Hollowmere.World;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>The zoo map as plain data, world units with y up, centred on (0, 0). Build it with <see cref="ZooMap.Create"/>.</summary>
 public sealed class ZooMapLayout

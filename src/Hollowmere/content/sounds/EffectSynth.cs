@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>The short sounds: interface, coins, footsteps, whistle, reveal, zoom and toast. Soft and quick.</summary>
 internal static class EffectSynth

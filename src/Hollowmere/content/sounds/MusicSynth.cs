@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// The zoo's tune on a synthesised marimba: eight bars in C (C, Am, F, G twice) at 100 bpm, and its cursed

@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>A small seeded noise generator (xorshift), so every synthesised sound comes out the same each run.</summary>
 internal struct NoiseSource

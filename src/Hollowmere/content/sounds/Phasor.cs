@@ -1,4 +1,4 @@
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>A unit vector turning at a fixed frequency: cos and sin of a running phase, one complex multiply a sample.</summary>
 internal struct Phasor

@@ -1,7 +1,7 @@
 using System.Collections.ObjectModel;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// Every sound of the game, synthesised by our own code the first time it is asked for and kept from then on.

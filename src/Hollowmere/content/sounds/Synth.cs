@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>Building blocks for the game's sounds: ringing partials, glides, filtered noise, envelopes.</summary>
 internal static class Synth

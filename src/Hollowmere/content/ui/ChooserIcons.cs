@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>Icons of the character chooser, 128 x 128 art units in white and soft greys, tinted by their image.</summary>
 public static class ChooserIcons

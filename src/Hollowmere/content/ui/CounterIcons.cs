@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// Icons of the HUD's counted tools and their advert panels, 128 x 128 art units in white and soft greys like

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>The online zoo's icons, 128 x 128 art units in white so that an image's colour tints them.</summary>
 public static class OnlineIcons

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere;
+namespace Hollowmere.Content;
 
 /// <summary>
 /// Interface icons as vector art, 128 x 128 art units, drawn in white and soft greys so that an image's colour
