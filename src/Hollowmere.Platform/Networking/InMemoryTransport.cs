@@ -54,18 +54,19 @@ public sealed class InMemoryTransport : INetTransport
         return true;
     }
 
-    public void Connect(IPEndPoint host, byte[] data, int length)
+    public int Connect(IPEndPoint host, byte[] data, int length)
     {
-        if (!_running) return;
+        if (!_running) return -1;
         var id = _nextPeer++;
         var host2 = _hub.Find(host.Port);
         if (host2 is null)
         {
             Enqueue(this, new Packet { Kind = Kind.NoAnswer, Peer = id, Due = _now + _hub.ConnectTimeout });
-            return;
+            return id;
         }
         _links[id] = new Link { Remote = host2 };
         host2.Enqueue(new Packet { Kind = Kind.ConnectRequest, From = this, FromLink = id, Data = data.AsSpan(0, length).ToArray() }, mayReorder: false);
+        return id;
     }
 
     public void Send(int peer, byte[] data, int length, TransportDelivery delivery)

@@ -791,6 +791,8 @@ public sealed class NetworkRunner : Component, ITransportListener
         }
         if (_pendingAccepts > 0) _pendingAccepts--;
         if (!IsServer) return;
+        // A transport never reuses a peer's number; should one come again, the old player has left first.
+        if (PeerOf(peer) != null) ((ITransportListener)this).OnPeerDisconnected(peer, TransportDisconnect.Other, ShutdownReason.Ok);
         var p = new Peer { Id = peer, Player = new PlayerId(_nextPlayer++) };
         for (var i = 0; i < InputQueueLimit + InputRedundancy; i++) p.Free.Push(new InputSlot());
         _peers.Add(p);
