@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using Hollowmere.Directory.Wire;
+using Hollowmere.RoomWire;
 
 namespace Hollowmere.Directory;
 

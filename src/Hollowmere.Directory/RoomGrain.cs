@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Hollowmere.Directory.Wire;
+using Hollowmere.RoomWire;
 using Orleans.Placement;
 
 namespace Hollowmere.Directory;

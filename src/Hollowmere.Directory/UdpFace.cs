@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Hollowmere.Directory.Wire;
+using Hollowmere.RoomWire;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -239,6 +239,8 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
         var w = DirectoryWire.Writer.Start(buf, DirectoryMessage.HeartbeatAck);
         w.Code(code);
         w.Byte(reply.Accepted ? (byte)1 : (byte)0);
+        // A refusal says nothing more.
+        if (!reply.Accepted) return buf[..w.Length];
         WriteFaces(ref w);
         var joiners = reply.Accepted ? reply.Joiners : [];
         var n = Math.Min(joiners.Length, DirectoryWire.MaxJoiners);

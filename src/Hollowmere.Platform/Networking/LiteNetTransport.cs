@@ -45,9 +45,12 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
         NetDebug.Logger = new LogForwarder();
     }
 
-    public LiteNetTransport()
+    public LiteNetTransport() : this(null) { }
+
+    /// <summary><paramref name="layer"/> sees every datagram on its way in and out (the room directory's relay uses it).</summary>
+    internal LiteNetTransport(LiteNetLib.Layers.PacketLayerBase? layer)
     {
-        _net = new NetManager(this)
+        _net = new NetManager(this, layer)
         {
             AutoRecycle = true,
             IPv6Enabled = false,
@@ -60,6 +63,14 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
     }
 
     public int LocalPort => _net.LocalPort;
+    internal bool IsRunning => _net.IsRunning;
+    internal int ConnectedPeers => _net.ConnectedPeersCount;
+
+    /// <summary>A datagram outside any connection, from this transport's own socket.</summary>
+    internal void SendUnconnected(ReadOnlySpan<byte> data, IPEndPoint to)
+    {
+        if (_net.IsRunning) _net.SendUnconnectedMessage(data, to);
+    }
     public long BytesSent => _net.Statistics.BytesSent;
     public long BytesReceived => _net.Statistics.BytesReceived;
 

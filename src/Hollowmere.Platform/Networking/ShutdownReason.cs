@@ -18,4 +18,6 @@ public enum ShutdownReason : byte
     AlreadyStarted,
     BadArguments,
     Error,
+    /// <summary>The room directory of the services file did not answer.</summary>
+    DirectoryUnreachable,
 }

@@ -93,6 +93,10 @@ public sealed class ServicesSettings
     /// <summary>False: addresses are checked and logged but no browser is started.</summary>
     public bool OpenUrls { get; init; } = true;
 
+    /// <summary>The room directory, "host:port": hosts get their code from it and joiners find hosts by code alone.
+    /// None: codes are for this machine (or a typed address).</summary>
+    public string? RoomDirectory { get; init; }
+
     // ---- app info ----
 
     public string VersionText { get; init; } = "1.0";

@@ -1,4 +1,4 @@
-namespace Hollowmere.Directory.Wire;
+namespace Hollowmere.RoomWire;
 
 /// <summary>The second byte of every directory datagram, after <see cref="DirectoryWire.Magic"/>.</summary>
 public enum DirectoryMessage : byte

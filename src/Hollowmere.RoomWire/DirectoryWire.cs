@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Net;
 
-namespace Hollowmere.Directory.Wire;
+namespace Hollowmere.RoomWire;
 
 /// <summary>
 /// The directory's datagrams, shared by the directory and the game. Little-endian; an endpoint is four address

@@ -1,0 +1,198 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Hollowmere.Platform;
+using Hollowmere.RoomWire;
+
+namespace Hollowmere.DirectoryTests;
+
+public sealed class OneSiloFixture : IDisposable
+{
+    public DirectoryProcess Silo { get; } = new("--forget-after", "3");
+    public void Dispose() => Silo.Dispose();
+}
+
+/// <summary>One silo on localhost clustering, reached the way the game reaches it.</summary>
+public sealed class OneSiloTests(OneSiloFixture fixture) : IClassFixture<OneSiloFixture>
+{
+    private IPEndPoint Face => fixture.Silo.Face;
+
+    [Theory]
+    [InlineData(false, RoomPath.Direct)]
+    [InlineData(true, RoomPath.Relayed)]
+    public void A_code_alone_finds_the_host_and_both_talk(bool noDirectPath, RoomPath expected)
+    {
+        using var host = new Peer(Face);
+        using var joiner = new Peer(Face);
+        var code = host.Host();
+        Assert.NotNull(code);
+        Assert.True(DirectoryWire.IsValidCode(code));
+
+        joiner.Transport.DirectDisabled = noDirectPath;
+        joiner.Join(code!);
+        Peer.PumpUntil(() => host.Connected.Count == 1 && joiner.Connected.Count == 1, 20, host, joiner);
+        Assert.Equal(expected, joiner.Transport.Path);
+
+        joiner.Send([7, 7, 7]);
+        host.Send([9]);
+        Peer.PumpUntil(() => host.Received.Count == 1 && joiner.Received.Count == 1, 20, host, joiner);
+        Assert.Equal(new byte[] { 7, 7, 7 }, host.Received[0]);
+        Assert.Equal(new byte[] { 9 }, joiner.Received[0]);
+        Assert.Equal(expected == RoomPath.Relayed, joiner.Transport.RelayedBytes > 0);
+    }
+
+    [Fact]
+    public void Two_live_rooms_never_share_a_code()
+    {
+        var hosts = Enumerable.Range(0, 6).Select(_ => new Peer(Face)).ToArray();
+        try
+        {
+            var codes = hosts.Select(h => h.Host(hosts)).ToArray();
+            Assert.All(codes, c => Assert.True(DirectoryWire.IsValidCode(c)));
+            Assert.Equal(codes.Length, codes.Distinct().Count());
+        }
+        finally
+        {
+            foreach (var h in hosts) h.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("ZZZZZZ")]
+    [InlineData("ABC")]
+    [InlineData("abc123")]
+    [InlineData("A0O1I9")]
+    public void An_unknown_or_malformed_code_is_not_found(string code)
+    {
+        using var joiner = new Peer(Face);
+        joiner.Join(code);
+        Peer.PumpUntil(() => joiner.Disconnected != null, 20, joiner);
+        Assert.Equal((TransportDisconnect.Rejected, ShutdownReason.SessionNotFound), joiner.Disconnected);
+    }
+
+    [Fact]
+    public void A_room_whose_host_is_silent_is_forgotten()
+    {
+        string code;
+        using (var host = new Peer(Face)) code = host.Host()!;
+        // The fixture's silo forgets after 3 s of silence; the lookup is tried until it says not found.
+        Peer? joiner = null;
+        Wait.Until(() =>
+        {
+            joiner?.Dispose();
+            joiner = new Peer(Face);
+            joiner.Join(code);
+            Peer.PumpUntil(() => joiner.Disconnected != null || joiner.Transport.Path != RoomPath.None || joiner.Connected.Count > 0, 20, joiner);
+            return joiner.Disconnected?.Reason == ShutdownReason.SessionNotFound;
+        }, TimeSpan.FromSeconds(30), "the silent room to be forgotten");
+        joiner?.Dispose();
+    }
+
+    [Fact]
+    public void No_directory_is_one_reason_for_host_and_joiner()
+    {
+        var nobody = new IPEndPoint(IPAddress.Loopback, RedisServer.FreePort());
+        using var host = new Peer(nobody);
+        Assert.Null(host.Host());
+        using var joiner = new Peer(nobody);
+        joiner.Join("ABCDEF");
+        Peer.PumpUntil(() => joiner.Disconnected != null, 20, joiner);
+        Assert.Equal(ShutdownReason.DirectoryUnreachable, joiner.Disconnected!.Value.Reason);
+    }
+
+    [Fact]
+    public void Junk_floods_and_guessed_codes_crash_nothing_leak_nothing_and_log_little()
+    {
+        using var host = new Peer(Face);
+        using var member = new Peer(Face);
+        var code = host.Host()!;
+        member.Join(code);
+        Peer.PumpUntil(() => host.Connected.Count == 1 && member.Connected.Count == 1, 20, host, member);
+        var linesBefore = fixture.Silo.Lines.Count;
+
+        using var stranger = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        stranger.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        stranger.ReceiveTimeout = 1;
+        var random = new Random(5);
+        var packet = new byte[600];
+        var answers = new List<byte[]>();
+        for (var i = 0; i < 5000; i++)
+        {
+            var length = random.Next(0, packet.Length);
+            random.NextBytes(packet);
+            switch (i % 5)
+            {
+                case 0: break; // pure junk
+                case 1: // a header with a truncated or random body
+                    packet[0] = DirectoryWire.Magic;
+                    packet[1] = (byte)random.Next(0, 14);
+                    break;
+                case 2: // a guessed code
+                {
+                    var w = DirectoryWire.Writer.Start(packet, DirectoryMessage.Lookup);
+                    w.U32((uint)i);
+                    for (var k = 0; k < 6; k++) w.Byte((byte)DirectoryWire.CodeAlphabet[random.Next(32)]);
+                    w.Endpoint(null);
+                    length = w.Length;
+                    break;
+                }
+                case 3: // relay with a guessed token, aimed at the host and at joiners
+                    packet[0] = DirectoryWire.Magic;
+                    packet[1] = (byte)DirectoryMessage.RelaySend;
+                    packet[10] = (byte)random.Next(0, 3);
+                    length = Math.Max(length, DirectoryWire.RelaySendHeader + 1);
+                    break;
+                case 4: // heartbeats that try to take the live room over
+                {
+                    var w = DirectoryWire.Writer.Start(packet, DirectoryMessage.Heartbeat);
+                    w.Code(code);
+                    w.U64((ulong)random.NextInt64());
+                    w.Byte(4);
+                    w.Endpoint(null);
+                    length = w.Length;
+                    break;
+                }
+            }
+            stranger.SendTo(packet, 0, length, SocketFlags.None, Face);
+            Drain(stranger, answers);
+        }
+        Wait.Until(() => { Drain(stranger, answers); return true; }, TimeSpan.FromSeconds(5), "answers");
+
+        // The stranger heard only "not found", refusals and rooms of its own: no endpoint of others, no token,
+        // nothing relayed to it.
+        Assert.All(answers, a => Assert.True(
+            a[1] == (byte)DirectoryMessage.NotFound && a.Length == 6 ||
+            a[1] == (byte)DirectoryMessage.Registered ||
+            a[1] == (byte)DirectoryMessage.HeartbeatAck && a[8] == 0 && a.Length == 9,
+            "unexpected answer " + Convert.ToHexString(a)));
+        // The room still works and still has its host.
+        member.Send([1]);
+        Peer.PumpUntil(() => host.Received.Count >= 1, 20, host, member);
+        Assert.True(fixture.Silo.Alive);
+        Assert.Contains("\"rooms\":", fixture.Silo.GetHealth());
+        Assert.True(fixture.Silo.Lines.Count - linesBefore <= 2, string.Join("\n", fixture.Silo.Lines.Skip(linesBefore)));
+    }
+
+    private static void Drain(Socket s, List<byte[]> into)
+    {
+        var buf = new byte[2048];
+        while (s.Available > 0)
+        {
+            EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+            var n = s.ReceiveFrom(buf, ref from);
+            into.Add(buf[..n]);
+        }
+    }
+
+    [Fact]
+    public void Health_reports_the_silo_and_its_rooms_without_their_codes()
+    {
+        using var host = new Peer(Face);
+        var code = host.Host()!;
+        var text = fixture.Silo.GetHealth();
+        using var doc = JsonDocument.Parse(text);
+        Assert.Single(doc.RootElement.GetProperty("silos").EnumerateArray());
+        Assert.True(doc.RootElement.GetProperty("rooms").GetInt32() >= 1);
+        Assert.DoesNotContain(code, text);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Net;
+using Hollowmere.Platform;
+using LiteNetLib.Utils;
+
+namespace Hollowmere.DirectoryTests;
+
+/// <summary>A game's transport through the directory, pumped by the test on real time, with what it heard.</summary>
+public sealed class Peer : ITransportListener, IDisposable
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _last;
+    public DirectoryTransport Transport { get; }
+    public readonly List<int> Connected = new();
+    public readonly List<byte[]> Received = new();
+    public (TransportDisconnect Cause, ShutdownReason Reason)? Disconnected;
+
+    public Peer(IPEndPoint face) => Transport = new DirectoryTransport(face);
+
+    public void Pump()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        Transport.Update((float)(now - _last));
+        _last = now;
+        Transport.Receive(this);
+    }
+
+    public static void PumpUntil(Func<bool> condition, double seconds, params Peer[] peers)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > seconds) throw new TimeoutException("peers did not get there in time");
+            foreach (var p in peers) p.Pump();
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>Registers as a host; the code, or null when no face answered.</summary>
+    public string? Host(params Peer[] others)
+    {
+        var task = Transport.Register();
+        PumpUntil(() => task.IsCompleted, 20, [this, .. others]);
+        return task.Result;
+    }
+
+    /// <summary>Starts joining <paramref name="code"/> as the runner would.</summary>
+    public void Join(string code)
+    {
+        Transport.Join(code);
+        Assert.True(Transport.Start(IPAddress.Loopback, 0));
+        var data = new byte[] { 1, 2, 3 };
+        Transport.Connect(new IPEndPoint(IPAddress.Loopback, 1), data, data.Length);
+    }
+
+    public void Send(byte[] data) => Transport.Send(Connected[0], data, data.Length, TransportDelivery.ReliableOrdered);
+
+    public ShutdownReason OnConnectRequest(NetDataReader data, string remoteAddress) => ShutdownReason.Ok;
+    public void OnPeerConnected(int peer) => Connected.Add(peer);
+    public void OnPeerDisconnected(int peer, TransportDisconnect cause, ShutdownReason rejectReason) => Disconnected = (cause, rejectReason);
+    public void OnReceive(int peer, NetDataReader data) => Received.Add(data.GetRemainingBytes());
+
+    public void Dispose() => Transport.Stop();
+}
