@@ -70,6 +70,10 @@ public sealed class DirectoryTransport : INetTransport
     public long RelayedBytes => _layer.RelayedBytes;
     /// <summary>Tests: this joiner neither probes nor hears probes, as behind a router that changes ports per peer.</summary>
     internal bool DirectDisabled;
+    /// <summary>The directory's faces this transport knows of.</summary>
+    public int KnownFaces => _faces.Count;
+    /// <summary>Joiner: the host's public endpoint as the directory gave it.</summary>
+    public IPEndPoint? FoundHost => _found >= 0 ? _hostPublic : null;
     /// <summary>The face this host's heartbeats go to.</summary>
     public IPEndPoint Face => _faces[_face];
 
