@@ -18,6 +18,8 @@ public enum ShutdownReason : byte
     AlreadyStarted,
     BadArguments,
     Error,
+    /// <summary>A host name typed to join could not be looked up.</summary>
+    HostNotFound,
     /// <summary>The room directory of the services file did not answer.</summary>
     DirectoryUnreachable,
 }
