@@ -50,7 +50,8 @@ public sealed class Peer : ITransportListener, IDisposable
         Transport.Join(code);
         Assert.True(Transport.Start(IPAddress.Loopback, 0));
         var data = new byte[] { 1, 2, 3 };
-        Transport.Connect(new IPEndPoint(IPAddress.Loopback, 1), data, data.Length);
+        Assert.Equal(DirectoryTransport.JoinPeer, Transport.Connect(new IPEndPoint(IPAddress.Loopback, 1), data, data.Length));
+        Assert.Equal(-1, Transport.Connect(new IPEndPoint(IPAddress.Loopback, 2), data, data.Length));
     }
 
     public void Send(byte[] data) => Transport.Send(Connected[0], data, data.Length, TransportDelivery.ReliableOrdered);

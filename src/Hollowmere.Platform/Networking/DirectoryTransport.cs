@@ -55,6 +55,7 @@ public sealed class DirectoryTransport : INetTransport
     public DirectoryTransport(IPEndPoint directory)
     {
         _inner = new LiteNetTransport(_layer);
+        _listener = new Renumbering(this);
         _faces.Add(directory);
         _layer.Faces.Add(directory);
     }
@@ -176,26 +177,52 @@ public sealed class DirectoryTransport : INetTransport
         return true;
     }
 
+    /// <summary>The one connect of a joiner, whatever endpoint it names: the path decides where it goes. Its peer
+    /// number is <see cref="JoinPeer"/> from the start; further connects are refused.</summary>
     public int Connect(IPEndPoint host, byte[] data, int length)
     {
+        if (_role != Role.Joiner || _connectData != null) return -1;
         _connectData = data.AsSpan(0, length).ToArray();
         TryConnect();
-        return 0;
+        return JoinPeer;
     }
 
-    public void Send(int peer, byte[] data, int length, TransportDelivery delivery) => _inner.Send(peer, data, length, delivery);
+    /// <summary>The joiner's connection to its host; the wrapped transport never hands out 0.</summary>
+    public const int JoinPeer = 0;
 
-    public void Disconnect(int peer) => _inner.Disconnect(peer);
+    public void Send(int peer, byte[] data, int length, TransportDelivery delivery) => _inner.Send(Inner(peer), data, length, delivery);
+
+    public void Disconnect(int peer) => _inner.Disconnect(Inner(peer));
 
     public void Receive(ITransportListener listener)
     {
         if (_failure != ShutdownReason.Ok && !_failureTold)
         {
             _failureTold = true;
-            listener.OnPeerDisconnected(0, TransportDisconnect.Rejected, _failure);
+            listener.OnPeerDisconnected(JoinPeer, TransportDisconnect.Rejected, _failure);
             return;
         }
-        _inner.Receive(listener);
+        _listener.Outer = listener;
+        try { _inner.Receive(_listener); }
+        finally { _listener.Outer = null; }
+    }
+
+    private int Inner(int peer) => peer == JoinPeer && _joinPeer > 0 ? _joinPeer : peer;
+
+    private int _joinPeer = -1;
+    private readonly Renumbering _listener;
+
+    /// <summary>Shows the joiner's one connection to the runner under <see cref="JoinPeer"/>.</summary>
+    private sealed class Renumbering(DirectoryTransport owner) : ITransportListener
+    {
+        public ITransportListener? Outer;
+        private int Outward(int peer) => peer == owner._joinPeer ? JoinPeer : peer;
+        public ShutdownReason OnConnectRequest(LiteNetLib.Utils.NetDataReader data, string remoteAddress) =>
+            Outer?.OnConnectRequest(data, remoteAddress) ?? ShutdownReason.Refused;
+        public void OnPeerConnected(int peer) => Outer?.OnPeerConnected(Outward(peer));
+        public void OnPeerDisconnected(int peer, TransportDisconnect cause, ShutdownReason rejectReason) =>
+            Outer?.OnPeerDisconnected(Outward(peer), cause, rejectReason);
+        public void OnReceive(int peer, LiteNetLib.Utils.NetDataReader data) => Outer?.OnReceive(Outward(peer), data);
     }
 
     public void Update(float elapsedSeconds)
@@ -416,7 +443,7 @@ public sealed class DirectoryTransport : INetTransport
     {
         if (_connected || _target is null || _connectData is null) return;
         _connected = true;
-        _inner.Connect(_target, _connectData, _connectData.Length);
+        _joinPeer = _inner.Connect(_target, _connectData, _connectData.Length);
     }
 
     private void Fail(ShutdownReason reason)

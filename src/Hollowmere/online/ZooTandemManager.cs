@@ -8,7 +8,7 @@ namespace Hollowmere.Online;
 /// an avatar per player on the host, answers the input polls from the joystick bridge and writes the status line.
 /// Only the current runner writes the status: a runner replaced by a later press is never heard again.
 /// </summary>
-public sealed class ZooTandemManager : Component, INetworkRunnerCallbacks
+public sealed partial class ZooTandemManager : Component, INetworkRunnerCallbacks
 {
     /// <summary>A typed code longer than this is cut in the field; valid codes are far shorter.</summary>
     public const int JoinCodeLimit = NetworkRunner.MaxSessionNameLength;
@@ -39,6 +39,11 @@ public sealed class ZooTandemManager : Component, INetworkRunnerCallbacks
 
     public async void HostZoo()
     {
+        if (UsesDirectory)
+        {
+            await HostThroughDirectory();
+            return;
+        }
         var code = GenerateRoomCode();
         SetText(yourCodeText, "Code: " + code);
         SetText(statusText, "Creating zoo session...");
@@ -82,7 +87,7 @@ public sealed class ZooTandemManager : Component, INetworkRunnerCallbacks
             PlayerCount = 4,
             IsOpen = true,
             IsVisible = false,
-            Transport = transport?.Invoke(),
+            Transport = DirectoryTransportFor(mode, sessionCode) ?? transport?.Invoke(),
         };
         // Nothing but what the player typed is ever contacted or listened on; empty means this machine.
         if (address.Length > 0)
@@ -95,7 +100,7 @@ public sealed class ZooTandemManager : Component, INetworkRunnerCallbacks
         if (runner != started) return;
         if (result.Ok)
         {
-            SetText(statusText, (mode == SessionMode.Host ? "Zoo hosted. Share code: " : "Joined zoo: ") + sessionCode);
+            SetText(statusText, (mode == SessionMode.Host ? "Zoo hosted. Share code: " : "Joined zoo: ") + sessionCode + PathNote(args.Transport));
             if (mode == SessionMode.Host)
             {
                 SetText(yourPortText, "Port " + started.Port);

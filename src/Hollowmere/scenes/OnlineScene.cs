@@ -66,6 +66,7 @@ public static class OnlineScene
             m.statusText = lobby.Status;
             m.playerPrefab = prefab;
             m.spawnPoints = spawnPoints;
+            m.roomDirectory = PlatformServices.Of(cameraObject.Engine).Settings.RoomDirectory;
         });
         lobby.Host.onClick.AddListener(manager.HostZoo);
         lobby.Join.onClick.AddListener(manager.JoinZoo);
