@@ -5,7 +5,7 @@ public sealed class DirectoryPump : Component
 {
     public DirectoryTransport? transport;
 
-    protected override void Update() => transport?.Update(gameObject.Engine.Clock.UnscaledDelta);
+    protected override void Update() => transport?.Pump(gameObject.Engine.Clock.UnscaledDelta);
 
     /// <summary>Stops pumping and gives the transport to whoever runs it next.</summary>
     public DirectoryTransport? HandOver()

@@ -234,6 +234,22 @@ public sealed class DirectoryTransport : INetTransport
         else if (_role == Role.Joiner) JoinerChores();
     }
 
+    /// <summary>Update and receive while no runner uses the transport yet: nothing but the directory is heard.</summary>
+    public void Pump(float elapsedSeconds)
+    {
+        Update(elapsedSeconds);
+        _inner.Receive(NoOne.Instance);
+    }
+
+    private sealed class NoOne : ITransportListener
+    {
+        public static readonly NoOne Instance = new();
+        public ShutdownReason OnConnectRequest(LiteNetLib.Utils.NetDataReader data, string remoteAddress) => ShutdownReason.SessionNotFound;
+        public void OnPeerConnected(int peer) { }
+        public void OnPeerDisconnected(int peer, TransportDisconnect cause, ShutdownReason rejectReason) { }
+        public void OnReceive(int peer, LiteNetLib.Utils.NetDataReader data) { }
+    }
+
     public void Stop()
     {
         _inner.Stop();

@@ -9,9 +9,10 @@ namespace Hollowmere.Tests.Online;
 /// <summary>One player's game, opened from the zoo's "Online" button as a player would, its network chosen by the test.</summary>
 internal sealed class OnlinePlayer : IDisposable
 {
-    public OnlinePlayer(InMemoryHub? hub)
+    /// <param name="roomDirectory">The services file's "roomDirectory"; none: codes are for this machine.</param>
+    public OnlinePlayer(InMemoryHub? hub, string? roomDirectory = null)
     {
-        World = new GameWorld(GameWorldStart.GameScene);
+        World = new GameWorld(GameWorldStart.GameScene, settings: roomDirectory is null ? null : GameWorld.With(("roomDirectory", roomDirectory)));
         World.Click("Online Button");
         World.RunUntilScene(HollowmereGame.OnlineSceneIndex);
         World.Host.Step();
