@@ -28,7 +28,7 @@ var a = Start("--redis", redis.Address);
 var c = Start("--redis", redis.Address);
 try
 {
-    Thread.Sleep(3000);
+    Thread.Sleep(8000);
     var codes = RegisterRooms(a.Face, 100).Concat(RegisterRooms(c.Face, 100)).ToList();
     var (l, p) = Lookups([a.Face, c.Face], codes);
     Console.WriteLine($"silos=2 lookups_per_second={l:F0} lookup_p99_ms={p:F2}");
@@ -136,7 +136,7 @@ static List<(string Code, ulong Secret, Socket Socket)> RegisterHosts(IPEndPoint
 static (double PerSecond, double P99) Lookups(IPEndPoint[] faces, List<string> codes)
 {
     const int Clients = 16;
-    const int Window = 4;
+    const int Window = 2;
     var rtts = new List<double>[Clients];
     var answered = new long[Clients];
     var stop = Stopwatch.StartNew();

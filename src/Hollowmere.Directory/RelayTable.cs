@@ -15,8 +15,8 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
     private sealed class Room
     {
         public ulong Secret;
-        public IPEndPoint? Host;
-        public readonly IPEndPoint?[] Members = new IPEndPoint?[256];
+        public SocketAddress? Host;
+        public readonly SocketAddress?[] Members = new SocketAddress?[256];
         public readonly List<ulong> Tokens = new();
         public long Seen;
         public double Budget;
@@ -45,7 +45,8 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
                 Array.Clear(room.Members);
                 room.Secret = secret;
             }
-            room.Host = host;
+            var address = host.Serialize();
+            if (!address.Equals(room.Host)) room.Host = address;
             room.Seen = Environment.TickCount64;
             if (room.Tokens.Count == 0)
             {
@@ -70,7 +71,7 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
     }
 
     /// <summary>Forwards one relay packet held in <paramref name="buffer"/>, rewriting its header in place.</summary>
-    public void Forward(byte[] buffer, int length, IPEndPoint source, Socket socket)
+    public void Forward(byte[] buffer, int length, SocketAddress source, Socket socket)
     {
         if (length < DirectoryWire.RelaySendHeader)
         {
@@ -86,14 +87,14 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
         }
         var room = member.Room;
         var payload = length - DirectoryWire.RelaySendHeader;
-        IPEndPoint? target;
+        SocketAddress? target;
         lock (room)
         {
             if (member.Slot == DirectoryWire.HostSlot)
                 target = source.Equals(room.Host) && to != DirectoryWire.HostSlot ? room.Members[to] : null;
             else
             {
-                room.Members[member.Slot] = source;
+                if (!source.Equals(room.Members[member.Slot])) room.Members[member.Slot] = Copy(source);
                 target = to == DirectoryWire.HostSlot ? room.Host : null;
             }
             if (target != null)
@@ -114,10 +115,17 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
         buffer[start] = DirectoryWire.Magic;
         buffer[start + 1] = (byte)DirectoryMessage.RelayDeliver;
         buffer[start + 2] = member.Slot;
-        try { socket.SendTo(buffer, start, length - start, SocketFlags.None, target); }
+        try { socket.SendTo(buffer.AsSpan(start, length - start), SocketFlags.None, target); }
         catch (SocketException) { Interlocked.Increment(ref Dropped); return; }
         Interlocked.Increment(ref Forwarded);
         Interlocked.Add(ref ForwardedBytes, payload);
+    }
+
+    private static SocketAddress Copy(SocketAddress s)
+    {
+        var c = new SocketAddress(s.Family, s.Size);
+        s.Buffer.Span[..s.Size].CopyTo(c.Buffer.Span);
+        return c;
     }
 
     /// <summary>Forgets rooms whose host has been silent here.</summary>

@@ -81,19 +81,22 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
     private void Receive()
     {
         var buffer = new byte[MaxDatagram];
-        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+        // Received into one address buffer: the relay path allocates nothing per packet.
+        var from = new SocketAddress(AddressFamily.InterNetwork);
         var socket = _socket!;
         while (!_stop.IsCancellationRequested)
         {
             int n;
-            try { n = socket.ReceiveFrom(buffer, ref from); }
+            try { n = socket.ReceiveFrom(buffer.AsSpan(), SocketFlags.None, from); }
             catch (SocketException) { continue; }
             catch (ObjectDisposedException) { return; }
-            Handle(buffer, n, (IPEndPoint)from);
+            Handle(buffer, n, from);
         }
     }
 
-    internal void Handle(byte[] buffer, int length, IPEndPoint source)
+    private static readonly IPEndPoint AnyEndPoint = new(IPAddress.Any, 0);
+
+    internal void Handle(byte[] buffer, int length, SocketAddress address)
     {
         if (!DirectoryWire.TryHeader(buffer.AsSpan(0, length), out var type))
         {
@@ -103,9 +106,10 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
         switch (type)
         {
             case DirectoryMessage.RelaySend:
-                Relay.Forward(buffer, length, source, _socket!);
+                Relay.Forward(buffer, length, address, _socket!);
                 return;
             case DirectoryMessage.Register or DirectoryMessage.Heartbeat or DirectoryMessage.Lookup:
+                var source = (IPEndPoint)AnyEndPoint.Create(address);
                 if (!_limiter.Allow(source.Address))
                 {
                     Interlocked.Increment(ref _limited);
