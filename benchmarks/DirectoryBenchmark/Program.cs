@@ -11,6 +11,8 @@ const int LookupSeconds = 5;
 const int RelaySeconds = 8;
 const int Rooms = 500;
 const int TickRate = 60;
+// lookup_p99_ms is taken at this many lookups a second, sent at an even pace; lookups_per_second at saturation.
+const int PacedRate = 20000;
 // bytes_per_second_per_player of benchmarks/NetworkBenchmark, both ways; another figure can be given.
 var bytesPerPlayer = args.Length > 0 && int.TryParse(args[0], out var b) ? b : 7773;
 
@@ -18,7 +20,9 @@ var silo = Start();
 try
 {
     var codes = RegisterRooms(silo.Face, 200);
-    var (l, p) = Lookups([silo.Face], codes);
+    Lookups([silo.Face], codes, 3);
+    var p = Paced([silo.Face], codes, PacedRate);
+    var (l, _) = Lookups([silo.Face], codes);
     Console.WriteLine($"silos=1 lookups_per_second={l:F0} lookup_p99_ms={p:F2}");
 }
 finally { silo.Stop(); }
@@ -30,7 +34,9 @@ try
 {
     Thread.Sleep(8000);
     var codes = RegisterRooms(a.Face, 100).Concat(RegisterRooms(c.Face, 100)).ToList();
-    var (l, p) = Lookups([a.Face, c.Face], codes);
+    Lookups([a.Face, c.Face], codes, 3);
+    var p = Paced([a.Face, c.Face], codes, PacedRate);
+    var (l, _) = Lookups([a.Face, c.Face], codes);
     Console.WriteLine($"silos=2 lookups_per_second={l:F0} lookup_p99_ms={p:F2}");
 }
 finally
@@ -116,6 +122,7 @@ static List<(string Code, ulong Secret, Socket Socket)> RegisterHosts(IPEndPoint
             var w = DirectoryWire.Writer.Start(buf, DirectoryMessage.Register);
             w.U32((uint)i + 1);
             w.Endpoint((IPEndPoint)s.LocalEndPoint!);
+            while (w.Length < DirectoryWire.RegisterSize) w.Byte(0);
             s.SendTo(buf, 0, w.Length, SocketFlags.None, face);
             try
             {
@@ -133,10 +140,10 @@ static List<(string Code, ulong Secret, Socket Socket)> RegisterHosts(IPEndPoint
     return hosts;
 }
 
-static (double PerSecond, double P99) Lookups(IPEndPoint[] faces, List<string> codes)
+static (double PerSecond, double P99) Lookups(IPEndPoint[] faces, List<string> codes, double seconds = LookupSeconds)
 {
     const int Clients = 16;
-    const int Window = 2;
+    const int Window = 16;
     var rtts = new List<double>[Clients];
     var answered = new long[Clients];
     var stop = Stopwatch.StartNew();
@@ -161,7 +168,7 @@ static (double PerSecond, double P99) Lookups(IPEndPoint[] faces, List<string> c
             s.SendTo(buf, 0, w.Length, SocketFlags.None, face);
         }
         for (var i = 0; i < Window; i++) Send();
-        while (stop.Elapsed.TotalSeconds < LookupSeconds)
+        while (stop.Elapsed.TotalSeconds < seconds)
         {
             int n;
             try { n = s.Receive(rx); }
@@ -185,6 +192,60 @@ static (double PerSecond, double P99) Lookups(IPEndPoint[] faces, List<string> c
     var all = rtts.SelectMany(x => x).OrderBy(x => x).ToList();
     var p99 = all.Count == 0 ? double.NaN : all[(int)(all.Count * 0.99)];
     return (answered.Sum() / stop.Elapsed.TotalSeconds, p99);
+}
+
+static double Paced(IPEndPoint[] faces, List<string> codes, int rate)
+{
+    const int Clients = 8;
+    const double Seconds = 4;
+    var perClient = rate / (double)Clients;
+    var total = (int)(Seconds * perClient) + 1;
+    var rtts = new List<double>();
+    var threads = Enumerable.Range(0, Clients).Select(k => new Thread(() =>
+    {
+        var s = Udp();
+        s.ReceiveTimeout = 500;
+        var face = faces[k % faces.Length];
+        var sentAt = new long[total + 1];
+        var took = new double[total + 1];
+        Array.Fill(took, double.PositiveInfinity);
+        var receiver = new Thread(() =>
+        {
+            var rx = new byte[256];
+            while (true)
+            {
+                int n;
+                try { n = s.Receive(rx); }
+                catch (SocketException) { return; }
+                if (n < 6) continue;
+                var id = BinaryPrimitives.ReadUInt32LittleEndian(rx.AsSpan(2));
+                if (id >= 1 && id <= total) took[id] = Stopwatch.GetElapsedTime(sentAt[id]).TotalMilliseconds;
+            }
+        });
+        receiver.Start();
+        var buf = new byte[256];
+        var rnd = new Random(k);
+        var clock = Stopwatch.StartNew();
+        for (uint nonce = 1; nonce <= total; nonce++)
+        {
+            // Sent in the small bursts that a millisecond's sleep allows, so the load does not eat the silo's cores.
+            while (clock.Elapsed.TotalSeconds < nonce / perClient) Thread.Sleep(1);
+            var w = DirectoryWire.Writer.Start(buf, DirectoryMessage.Lookup);
+            w.U32(nonce);
+            w.Code(codes[rnd.Next(codes.Count)]);
+            w.Endpoint(null);
+            sentAt[nonce] = Stopwatch.GetTimestamp();
+            s.SendTo(buf, 0, w.Length, SocketFlags.None, face);
+        }
+        receiver.Join();
+        s.Dispose();
+        lock (rtts) rtts.AddRange(took.Skip(1));
+    })).ToList();
+    foreach (var t in threads) t.Start();
+    foreach (var t in threads) t.Join();
+    // Unanswered lookups count as the slowest.
+    var all = rtts.OrderBy(x => x).ToList();
+    return all[(int)(all.Count * 0.99)];
 }
 
 static (int Rooms, double Cpu, double Bytes) Relay(Silo silo, int rooms, int bytesPerPlayer)

@@ -17,6 +17,7 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
         public ulong Secret;
         public SocketAddress? Host;
         public readonly SocketAddress?[] Members = new SocketAddress?[256];
+        public readonly long[] MemberSeen = new long[256];
         public readonly List<ulong> Tokens = new();
         public long Seen;
         public double Budget;
@@ -59,11 +60,13 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
                 room.Tokens.Add(j.Ticket);
                 _tokens[j.Ticket] = (room, j.Slot);
             }
-            // Joiners the room no longer knows lose their way through.
+            // Joiners the room no longer knows lose their way through, unless they are still relaying.
+            var now = Environment.TickCount64;
             for (var i = room.Tokens.Count - 1; i >= 1; i--)
             {
                 var t = room.Tokens[i];
                 if (joiners.Any(j => j.Ticket == t)) continue;
+                if (_tokens.TryGetValue(t, out var m) && room.Members[m.Slot] != null && now - room.MemberSeen[m.Slot] < forgetAfterMs) continue;
                 if (_tokens.TryRemove(t, out var gone)) room.Members[gone.Slot] = null;
                 room.Tokens.RemoveAt(i);
             }
@@ -95,6 +98,7 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
             else
             {
                 if (!source.Equals(room.Members[member.Slot])) room.Members[member.Slot] = Copy(source);
+                room.MemberSeen[member.Slot] = Environment.TickCount64;
                 target = to == DirectoryWire.HostSlot ? room.Host : null;
             }
             if (target != null)

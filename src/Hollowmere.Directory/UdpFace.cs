@@ -157,7 +157,7 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
         var r = new DirectoryWire.Reader(data);
         var nonce = r.U32();
         var local = r.Endpoint();
-        if (!r.Ok)
+        if (!r.Ok || data.Length < DirectoryWire.RegisterSize)
         {
             Interlocked.Increment(ref _malformed);
             return;

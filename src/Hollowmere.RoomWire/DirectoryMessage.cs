@@ -3,7 +3,7 @@ namespace Hollowmere.RoomWire;
 /// <summary>The second byte of every directory datagram, after <see cref="DirectoryWire.Magic"/>.</summary>
 public enum DirectoryMessage : byte
 {
-    /// <summary>Host → directory: give me a code. nonce, local endpoint.</summary>
+    /// <summary>Host → directory: give me a code. nonce, local endpoint, zeros up to <see cref="DirectoryWire.RegisterSize"/>.</summary>
     Register = 1,
     /// <summary>Directory → host: nonce, code, secret, the directory's faces.</summary>
     Registered = 2,

@@ -20,6 +20,9 @@ public static class DirectoryWire
     public const int RelayDeliverHeader = HeaderSize + 1;
     public const int MaxFaces = 8;
     public const int MaxJoiners = 8;
+    /// <summary>A registration is padded to this size, so its answer is never larger than what asked for it (no
+    /// amplification towards a forged source address).</summary>
+    public const int RegisterSize = 96;
     /// <summary>Host slot in a room; joiners get 1 and up.</summary>
     public const byte HostSlot = 0;
 

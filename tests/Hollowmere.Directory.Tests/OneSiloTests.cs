@@ -173,6 +173,33 @@ public sealed class OneSiloTests(OneSiloFixture fixture) : IClassFixture<OneSilo
         Assert.True(fixture.Silo.Lines.Count - linesBefore <= 2, string.Join("\n", fixture.Silo.Lines.Skip(linesBefore)));
     }
 
+    [Theory]
+    [InlineData(DirectoryMessage.Register, 14)]
+    [InlineData(DirectoryMessage.Register, DirectoryWire.RegisterSize)]
+    [InlineData(DirectoryMessage.Lookup, 18)]
+    [InlineData(DirectoryMessage.Heartbeat, 23)]
+    public void No_answer_is_larger_than_what_asked_for_it(DirectoryMessage type, int length)
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var packet = new byte[length];
+        var w = DirectoryWire.Writer.Start(packet, type);
+        if (type == DirectoryMessage.Heartbeat) w.Code("ABCDEF");
+        else w.U32(1);
+        if (type == DirectoryMessage.Lookup) w.Code("ABCDEF");
+        // Some of these get no answer at all: each try waits a bounded while for one.
+        s.ReceiveTimeout = 500;
+        var answers = new List<byte[]>();
+        var buf = new byte[2048];
+        for (var i = 0; i < 3 && answers.Count == 0; i++)
+        {
+            s.SendTo(packet, Face);
+            try { answers.Add(buf[..s.Receive(buf)]); }
+            catch (SocketException) { }
+        }
+        Assert.All(answers, a => Assert.True(a.Length <= length, $"{a.Length} bytes answered {length}"));
+    }
+
     private static void Drain(Socket s, List<byte[]> into)
     {
         var buf = new byte[2048];

@@ -129,6 +129,7 @@ public sealed class DirectoryTransport : INetTransport
         var w = DirectoryWire.Writer.Start(_out, DirectoryMessage.Register);
         w.U32(_nonce);
         w.Endpoint(LocalEndPoint());
+        while (w.Length < DirectoryWire.RegisterSize) w.Byte(0);
         SendOwn(w.Length, Face);
         _sent = _now;
     }
