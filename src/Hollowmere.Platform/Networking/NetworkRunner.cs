@@ -183,7 +183,7 @@ public sealed partial class NetworkRunner : Component, ITransportListener
         if (address.Host.Equals("localhost", StringComparison.OrdinalIgnoreCase)) return Connect(IPAddress.Loopback);
         // A host name is looked up off the frame; the connect follows when it is known.
         _resolvingName = address.Host;
-        _resolving = Dns.GetHostAddressesAsync(address.Host);
+        _resolving = (args.Resolve ?? Dns.GetHostAddressesAsync)(address.Host);
         return ShutdownReason.Ok;
     }
 
