@@ -1,4 +1,6 @@
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Services;
 
 namespace Hollowmere.World;
 

@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
 using Hollowmere.Content;
 using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Art;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Content;
 using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Map;
 
@@ -31,32 +32,32 @@ public sealed class ZooMapTests
     }
 
     [Theory]
-    [InlineData(AnimalType.polar, GroundKind.Snow)]
-    [InlineData(AnimalType.penguin, GroundKind.Snow)]
-    [InlineData(AnimalType.seal, GroundKind.Snow)]
-    [InlineData(AnimalType.wolf, GroundKind.Snow)]
-    [InlineData(AnimalType.camel, GroundKind.Sand)]
-    [InlineData(AnimalType.lizard, GroundKind.Sand)]
-    [InlineData(AnimalType.lion, GroundKind.Sand)]
-    [InlineData(AnimalType.giraffe, GroundKind.Sand)]
-    [InlineData(AnimalType.hippo, GroundKind.Sand)]
-    [InlineData(AnimalType.tiger, GroundKind.Sand)]
-    [InlineData(AnimalType.chicken, GroundKind.Wood)]
-    [InlineData(AnimalType.duck, GroundKind.Wood)]
-    [InlineData(AnimalType.hamster, GroundKind.Wood)]
-    [InlineData(AnimalType.cat, GroundKind.Grass)]
-    [InlineData(AnimalType.cow, GroundKind.Grass)]
-    [InlineData(AnimalType.dog, GroundKind.Grass)]
-    [InlineData(AnimalType.fox, GroundKind.Grass)]
-    [InlineData(AnimalType.frog, GroundKind.Grass)]
-    [InlineData(AnimalType.monkey, GroundKind.Grass)]
-    [InlineData(AnimalType.pig, GroundKind.Grass)]
-    [InlineData(AnimalType.sheep, GroundKind.Grass)]
-    [InlineData(AnimalType.crow, GroundKind.Grass)]
-    [InlineData(AnimalType.donkey, GroundKind.Grass)]
-    [InlineData(AnimalType.gorilla, GroundKind.Grass)]
-    [InlineData(AnimalType.gaot, GroundKind.Grass)]
-    public void GroundFitsTheKind(AnimalType kind, GroundKind ground)
+    [InlineData(AnimalType.polar, GroundType.Snow)]
+    [InlineData(AnimalType.penguin, GroundType.Snow)]
+    [InlineData(AnimalType.seal, GroundType.Snow)]
+    [InlineData(AnimalType.wolf, GroundType.Snow)]
+    [InlineData(AnimalType.camel, GroundType.Sand)]
+    [InlineData(AnimalType.lizard, GroundType.Sand)]
+    [InlineData(AnimalType.lion, GroundType.Sand)]
+    [InlineData(AnimalType.giraffe, GroundType.Sand)]
+    [InlineData(AnimalType.hippo, GroundType.Sand)]
+    [InlineData(AnimalType.tiger, GroundType.Sand)]
+    [InlineData(AnimalType.chicken, GroundType.Wood)]
+    [InlineData(AnimalType.duck, GroundType.Wood)]
+    [InlineData(AnimalType.hamster, GroundType.Wood)]
+    [InlineData(AnimalType.cat, GroundType.Grass)]
+    [InlineData(AnimalType.cow, GroundType.Grass)]
+    [InlineData(AnimalType.dog, GroundType.Grass)]
+    [InlineData(AnimalType.fox, GroundType.Grass)]
+    [InlineData(AnimalType.frog, GroundType.Grass)]
+    [InlineData(AnimalType.monkey, GroundType.Grass)]
+    [InlineData(AnimalType.pig, GroundType.Grass)]
+    [InlineData(AnimalType.sheep, GroundType.Grass)]
+    [InlineData(AnimalType.crow, GroundType.Grass)]
+    [InlineData(AnimalType.donkey, GroundType.Grass)]
+    [InlineData(AnimalType.gorilla, GroundType.Grass)]
+    [InlineData(AnimalType.gaot, GroundType.Grass)]
+    public void GroundFitsTheKind(AnimalType kind, GroundType ground)
     {
         var area = Map.Area(kind);
         Assert.Equal(ground, area.Ground);
@@ -66,9 +67,9 @@ public sealed class ZooMapTests
     [Fact]
     public void GroundUnderfootElsewhere()
     {
-        Assert.Equal(GroundKind.Wood, Map.GroundAt(Map.CharacterSpawn));
-        Assert.Equal(GroundKind.Sand, Map.GroundAt(new Vector2(7.5f, 0f)));
-        Assert.Equal(GroundKind.Grass, Map.GroundAt(new Vector2(0f, -13.6f + 2f)));
+        Assert.Equal(GroundType.Wood, Map.GroundAt(Map.CharacterSpawn));
+        Assert.Equal(GroundType.Sand, Map.GroundAt(new Vector2(7.5f, 0f)));
+        Assert.Equal(GroundType.Grass, Map.GroundAt(new Vector2(0f, -13.6f + 2f)));
     }
 
     [Fact]

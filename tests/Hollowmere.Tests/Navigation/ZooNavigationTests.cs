@@ -4,6 +4,7 @@ using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
 using Hollowmere.Content;
 using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Navigation;
 

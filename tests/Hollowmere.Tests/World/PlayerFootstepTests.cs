@@ -4,6 +4,7 @@ using Hollowmere.Tests.TestSupport;
 using Hollowmere.Content;
 using Hollowmere.Scenes;
 using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.World;
 

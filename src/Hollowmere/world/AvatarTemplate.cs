@@ -1,9 +1,10 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
-using Hollowmere.World;
+using Hollowmere.Content;
+using Hollowmere.Core;
 
-namespace Hollowmere.Content;
+namespace Hollowmere.World;
 
 /// <summary>
 /// The avatar object of one character: a dynamic body with a box at its feet tagged "Player", the movement, steps

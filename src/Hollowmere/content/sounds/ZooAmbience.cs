@@ -1,7 +1,6 @@
 using Hollowmere.Platform;
-using Hollowmere.Content;
 
-namespace Hollowmere.Core;
+namespace Hollowmere.Content;
 
 /// <summary>The zoo's ambience loop for the sound-effect source: a soft breeze with a few far-off birds.</summary>
 internal static class ZooAmbience

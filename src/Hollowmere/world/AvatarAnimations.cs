@@ -1,7 +1,7 @@
 using Hollowmere.Platform;
-using Hollowmere.World;
+using Hollowmere.Content;
 
-namespace Hollowmere.Content;
+namespace Hollowmere.World;
 
 /// <summary>
 /// The avatar's states: "idle" (a slow breath), "walk" (a bob and squash with the feet swinging, a footstep at

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Scenes;
-using Hollowmere.World;
+using Hollowmere.Core;
+using Hollowmere.Content;
 
-namespace Hollowmere.Content;
+namespace Hollowmere.World;
 
 /// <summary>
 /// The object trees of an adopted animal (one per kind) and of a dropped coin. An animal's root carries the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Hollowmere.Platform;
 
-namespace Hollowmere.World;
+namespace Hollowmere.Core;
 
 /// <summary>
 /// A HUD count kept under a preference key: shown on its badge, written on every change, and refilled one at a time

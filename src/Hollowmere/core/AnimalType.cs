@@ -1,4 +1,4 @@
-namespace Hollowmere.World;
+namespace Hollowmere.Core;
 
 /// <summary>The animal kinds; the values are stored in saves and catalogues, so they never change.</summary>
 public enum AnimalType : int

@@ -1,7 +1,6 @@
 using Hollowmere.Platform;
-using Hollowmere.Services;
 
-namespace Hollowmere.World;
+namespace Hollowmere.Services;
 
 /// <summary>
 /// The watch-an-advert panel of a HUD count that ran out. Opening binds exactly one handler to each of its buttons

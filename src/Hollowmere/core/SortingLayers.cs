@@ -1,4 +1,4 @@
-namespace Hollowmere.Scenes;
+namespace Hollowmere.Core;
 
 /// <summary>World drawing layers, bottom to top.</summary>
 public static class SortingLayers

@@ -1,7 +1,7 @@
 using Hollowmere.Platform;
-using Hollowmere.World;
+using Hollowmere.Content;
 
-namespace Hollowmere.Content;
+namespace Hollowmere.World;
 
 /// <summary>The authored characters: six round keepers and creatures, the first free and each next one dearer.</summary>
 public static class CharacterCatalogue

@@ -1,4 +1,4 @@
-namespace Hollowmere.World;
+namespace Hollowmere.Content;
 
 /// <summary>The ground under the avatar's feet; the names equal the tags of the ground trigger areas.</summary>
 public enum GroundType

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Hollowmere.Platform;
 using Hollowmere.Content;
-using Hollowmere.World;
+using Hollowmere.Core;
 
-namespace Hollowmere.Core;
+namespace Hollowmere.World;
 
 /// <summary>The authored animal catalogue (content/animals.json): names, kinds and prices in offer order.</summary>
 public static class AnimalCatalogue
