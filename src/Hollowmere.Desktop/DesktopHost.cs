@@ -53,6 +53,7 @@ public sealed class DesktopHost : IDisposable
             ScreenHeight = Raylib.GetRenderHeight(),
         });
         _engine.TextMeasurer = _font;
+        PlatformServices.Of(_engine).Browser = new SystemBrowser();
         _engine.Input.ReadClipboard = RaylibInput.ClipboardText;
         _sound = RaylibAudioOutput.Attach(_engine);
         _microphone = DesktopMicrophone.Install(_engine, _options.MicFile);

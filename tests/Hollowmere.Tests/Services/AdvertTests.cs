@@ -132,7 +132,7 @@ public sealed class AdvertTests : IDisposable
     public void Failed_loads_are_retried_after_2_4_8_16_32_then_64_seconds_and_a_success_starts_again_at_2()
     {
         var world = _world = new GameWorld(GameWorldStart.None, settings: GameWorld.With(("advertFillRate", 0.0), ("advertLoadSeconds", 0.0)));
-        var network = (DesktopAdvertNetwork)world.Services.Adverts;
+        var network = (OverlayAdvertNetwork)world.Services.Adverts;
         // Every load fails in the frame after it starts; a failure count is cheap to ask each frame.
         var failures = 0;
         network.Interstitial.LoadFailed += (_, _) => failures++;

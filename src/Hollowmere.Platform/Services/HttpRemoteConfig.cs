@@ -8,7 +8,7 @@ namespace Hollowmere.Platform;
 /// staged, activation makes them current, and the current values and the last fetch time are kept in
 /// "remote_config.json" in the data folder, so a later run starts from them.
 /// </summary>
-internal sealed class DesktopRemoteConfig : IRemoteConfigService
+internal sealed class HttpRemoteConfig : IRemoteConfigService
 {
     public const string CacheFileName = "remote_config.json";
 
@@ -22,7 +22,7 @@ internal sealed class DesktopRemoteConfig : IRemoteConfigService
     // The service's own settings until the game sets its own.
     private RemoteConfigSettings _settings = new(60000, 12 * 3600 * 1000);
 
-    public DesktopRemoteConfig(PlatformServices services)
+    public HttpRemoteConfig(PlatformServices services)
     {
         _services = services;
         _cachePath = Path.Combine(services.Engine.DataRoot, CacheFileName);

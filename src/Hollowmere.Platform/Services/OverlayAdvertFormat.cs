@@ -1,12 +1,12 @@
 namespace Hollowmere.Platform;
 
 /// <summary>One advert format of the desktop network: per-unit ready adverts, callbacks on later frames.</summary>
-internal sealed class DesktopAdvertFormat : IAdvertFormat
+internal sealed class OverlayAdvertFormat : IAdvertFormat
 {
-    private readonly DesktopAdvertNetwork _network;
+    private readonly OverlayAdvertNetwork _network;
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
 
-    public DesktopAdvertFormat(DesktopAdvertNetwork network, bool rewarded)
+    public OverlayAdvertFormat(OverlayAdvertNetwork network, bool rewarded)
     {
         _network = network;
         IsRewarded = rewarded;
@@ -84,7 +84,7 @@ internal sealed class DesktopAdvertFormat : IAdvertFormat
         Hidden?.Invoke(unitId, info);
     });
 
-    private static AdvertInfo Info(string unitId) => new(unitId, DesktopAdvertNetwork.NetworkName, 0.0);
+    private static AdvertInfo Info(string unitId) => new(unitId, OverlayAdvertNetwork.NetworkName, 0.0);
 
     private void Later(Action action) => _network.Services.NextFrame(action);
 }

@@ -1,7 +1,7 @@
 namespace Hollowmere.Platform;
 
 /// <summary>Store updates on the desktop: the services file says whether there is one, or which error comes back.</summary>
-internal sealed class DesktopStoreUpdate(PlatformServices services) : IStoreUpdateService
+internal sealed class SettingsStoreUpdate(PlatformServices services) : IStoreUpdateService
 {
     public ServiceOperation<StoreUpdateInfo> RequestUpdateInfo()
     {

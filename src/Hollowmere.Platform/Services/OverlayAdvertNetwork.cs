@@ -4,7 +4,7 @@ namespace Hollowmere.Platform;
 /// Adverts on the desktop: loads succeed after a short real-time delay as often as the fill rate says, and a shown
 /// advert is a full-window overlay on real time that holds every press until the player closes it.
 /// </summary>
-internal sealed class DesktopAdvertNetwork : IAdvertNetwork
+internal sealed class OverlayAdvertNetwork : IAdvertNetwork
 {
     public const string NetworkName = "Desktop";
 
@@ -12,15 +12,15 @@ internal sealed class DesktopAdvertNetwork : IAdvertNetwork
     private AdvertOverlay? _overlay;
     private bool _initializing;
 
-    public DesktopAdvertNetwork(PlatformServices services)
+    public OverlayAdvertNetwork(PlatformServices services)
     {
         Services = services;
         var s = services.Settings;
         _random = s.AdvertSeed is { } seed ? new Random(seed) : new Random();
         FillRate = s.AdvertFillRate;
         DisplayFailureRate = s.AdvertDisplayFailureRate;
-        Interstitial = new DesktopAdvertFormat(this, rewarded: false);
-        Rewarded = new DesktopAdvertFormat(this, rewarded: true);
+        Interstitial = new OverlayAdvertFormat(this, rewarded: false);
+        Rewarded = new OverlayAdvertFormat(this, rewarded: true);
     }
 
     internal PlatformServices Services { get; }

@@ -3,7 +3,7 @@ using System.Net.NetworkInformation;
 namespace Hollowmere.Platform;
 
 /// <summary>The operating system's network state, unless the services file says otherwise.</summary>
-internal sealed class DesktopConnectivity(ServicesSettings settings) : IConnectivity
+internal sealed class SystemConnectivity(ServicesSettings settings) : IConnectivity
 {
     public NetworkReachability Reachability =>
         (settings.NetworkReachable ?? NetworkUp()) ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;

@@ -1,7 +1,7 @@
 namespace Hollowmere.Platform;
 
 /// <summary>Store reviews on the desktop: requests and launches succeed, or end with the error the services file names.</summary>
-internal sealed class DesktopStoreReview(PlatformServices services) : IStoreReviewService
+internal sealed class SettingsStoreReview(PlatformServices services) : IStoreReviewService
 {
     public ServiceOperation<ReviewInfo> RequestReviewFlow()
     {

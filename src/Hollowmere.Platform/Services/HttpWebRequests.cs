@@ -1,11 +1,11 @@
 namespace Hollowmere.Platform;
 
 /// <summary>HTTP on the desktop: requests run off the main thread and their answers are handed back on a later frame.</summary>
-internal sealed class DesktopWebRequests : IWebRequests
+internal sealed class HttpWebRequests : IWebRequests
 {
     private readonly PlatformServices _services;
 
-    public DesktopWebRequests(PlatformServices services) => _services = services;
+    public HttpWebRequests(PlatformServices services) => _services = services;
 
     public ServiceOperation<WebResponse> Get(string url, double timeoutSeconds)
     {
