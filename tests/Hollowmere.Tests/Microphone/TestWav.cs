@@ -91,11 +91,28 @@ internal static class TestWav
         return heard;
     }
 
-    /// <summary>Plays the WAV at <paramref name="path"/> into the test sound server's sink, to its end.</summary>
+    /// <summary>Plays the WAV at <paramref name="path"/> into the sound server's sink (PULSE_SINK, else its default), to its end.</summary>
     public static void PlayIntoSink(string path)
     {
-        using var play = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("paplay", ["-d", "ci_sink", path]) { UseShellExecute = false })!;
+        var sink = Environment.GetEnvironmentVariable("PULSE_SINK") is { Length: > 0 } named ? named : DefaultSink();
+        string[] args = sink is null ? [path] : ["-d", sink, path];
+        using var play = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("paplay", args) { UseShellExecute = false })!;
         Assert.True(play.WaitForExit(30_000), "paplay did not finish");
         Assert.Equal(0, play.ExitCode);
+    }
+
+    // The server's own answer, so the test follows whatever sink the machine's server plays into.
+    private static string? DefaultSink()
+    {
+        using var pactl = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("pactl", "info")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        var info = pactl.StandardOutput.ReadToEnd();
+        Assert.True(pactl.WaitForExit(10_000), "pactl info did not answer");
+        const string prefix = "Default Sink: ";
+        var line = info.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
+        return line?[prefix.Length..];
     }
 }

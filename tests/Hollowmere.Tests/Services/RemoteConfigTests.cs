@@ -25,9 +25,13 @@ public sealed class RemoteConfigTests : IDisposable
         return d;
     }
 
+    // The cache interval follows the build kind; a test that does not name one runs as a debug build in any configuration.
+    private static readonly (string, object?) DebugBuild = ("debugBuild", true);
+
     private GameWorld World(LocalServer? server, params (string, object?)[] settings)
     {
         var all = settings.ToList();
+        if (all.All(s => s.Item1 != DebugBuild.Item1)) all.Add(DebugBuild);
         if (server != null) all.Add(("remoteConfigUrl", server.Url("config.json")));
         var world = Own(new GameWorld(GameWorldStart.None, settings: GameWorld.With([.. all])));
         foreach (var listener in _listeners) LiveConfigManager.OnConfigUpdated += listener;
@@ -184,7 +188,7 @@ public sealed class RemoteConfigTests : IDisposable
 
         failing = true;
         Log.ClearEntries();
-        var second = Own(new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("remoteConfigUrl", server.Url("config.json"))), dataDir: first.DataDir));
+        var second = Own(new GameWorld(GameWorldStart.StartScene, settings: GameWorld.With(("remoteConfigUrl", server.Url("config.json")), DebugBuild), dataDir: first.DataDir));
         second.RunRemoteConfigStartUp();
 
         Assert.True(Log.Contains("Remote Config fetch and activate failed: ", LogLevel.Error));
