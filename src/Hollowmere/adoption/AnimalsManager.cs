@@ -183,7 +183,7 @@ public sealed class AnimalsManager : Component
     public void HandleOnUnlockAdCompleted()
     {
         Log.Info("Rewarded Ad Completed");
-        gameObject.Engine.Clock.Scale = 1f;
+        GameTime.Scale = 1f;
         rewardedVideoWatched++;
         CheckRewardedAds();
     }

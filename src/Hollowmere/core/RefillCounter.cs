@@ -54,7 +54,7 @@ public sealed class RefillCounter
     public TweenHandle? RefillTween { get; private set; }
 
     /// <summary>The stored count, or 3 when there is none.</summary>
-    public int ReadSaved() => _owner.gameObject.Engine.Prefs.GetInt(_prefKey, DefaultCount);
+    public int ReadSaved() => Prefs.GetInt(_prefKey, DefaultCount);
 
     /// <summary>Takes <paramref name="count"/> as it is: shown, written and punched, but not logged; a low count starts a refill.</summary>
     public void Set(int count)
@@ -85,7 +85,7 @@ public sealed class RefillCounter
     /// <summary>The rewarded advert closed: game time runs again and the grant is counted.</summary>
     public void GrantAdvertReward()
     {
-        _owner.gameObject.Engine.Clock.Scale = 1f;
+        GameTime.Scale = 1f;
         Change(AdvertGrant);
     }
 
@@ -103,6 +103,6 @@ public sealed class RefillCounter
             CountText.text = string.Format(CultureInfo.InvariantCulture, "{0}", Remaining);
             CountText.transform.PunchScale(PunchStrength, PunchDuration, PunchFrequency);
         }
-        _owner.gameObject.Engine.Prefs.SetInt(_prefKey, Remaining);
+        Prefs.SetInt(_prefKey, Remaining);
     }
 }

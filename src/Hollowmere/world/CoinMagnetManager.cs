@@ -59,7 +59,7 @@ public sealed class CoinMagnetManager : Component
     /// <summary>Every coin on the ground starts its flight to the player.</summary>
     public void ActivateMagnet()
     {
-        if (playerTransform is not { IsAlive: true }) playerTransform = GameObject.FindWithTag("Player")?.transform;
+        if (playerTransform is not { IsAlive: true }) playerTransform = GameManager.CurrentPlayer;
         if (playerTransform is null)
         {
             Log.Warning("CoinMagnetManager: No player found.");
