@@ -64,7 +64,7 @@ public sealed class DesktopHost : IDisposable
         var frameRate = int.MinValue;
         for (var frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || _engine.QuitRequested) return 0;
+            if (Raylib.WindowShouldClose()) return 0;
             if (_engine.TargetFrameRate != frameRate)
             {
                 frameRate = _engine.TargetFrameRate;

@@ -106,7 +106,6 @@ public sealed class Animal : Component
     public float WaitTimer => waitTimer;
     public float TalkTimer => talkTimer;
     public bool HasGoToPlayerRoutine => goToPlayerRoutine is { Finished: false };
-    public bool HasDetectRestoreRoutine => enableDetectRoutine is { Finished: false };
 
     protected override void Awake()
     {

@@ -85,9 +85,6 @@ public sealed class CoinMagnetManager : Component
         _panel!.SetOpen(true);
     }
 
-    /// <summary>The free-magnet panel's close button.</summary>
-    public void CloseFreeMagnetPanel() => _panel!.SetOpen(false);
-
     /// <summary>The rewarded advert closed: two magnets, and the panel goes.</summary>
     public void HandleOnMagnetAdCompleted()
     {

@@ -82,9 +82,6 @@ public sealed class GameManager : Component
     /// <summary>An advert unlock earned during another adoption, waiting for it to end.</summary>
     public bool IsAdvertUnlockWaiting => _advertUnlockWaiting;
 
-    /// <summary>The animal in the adoption panel, or null.</summary>
-    public Animal? CurrentSelectedAnimal => currentSelectedAnimal;
-
     public Animal[] GetAdoptedAnimalsArray() => adoptedAnimals.ToArray();
 
     private static GameDataManager? Data => GameDataManager.Instance;
