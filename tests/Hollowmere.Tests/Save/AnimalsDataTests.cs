@@ -1,12 +1,13 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.Storage;
 using Hollowmere.Core;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Save;
 
 public sealed class AnimalsDataTests : IDisposable
 {
-    private readonly TempDataFolder _dir = new();
+    private readonly TestHost _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

@@ -2,12 +2,13 @@ using System.Buffers.Binary;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Storage;
 using Hollowmere.Core;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Save;
 
 public sealed class SavWavTests : IDisposable
 {
-    private readonly TempDataFolder _dir = new();
+    private readonly TestHost _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -200,7 +201,7 @@ public sealed class SavWavTests : IDisposable
         File.Copy(Path.Combine(Recordings, "9_1.wav"), _dir.File("outside.wav"));
         Log.ClearEntries();
 
-        Assert.Null(SavWav.Load(name.Replace("<root>", _dir.Path + Path.DirectorySeparatorChar)));
+        Assert.Null(SavWav.Load(name.Replace("<root>", _dir.DataDir + Path.DirectorySeparatorChar)));
         Assert.True(Log.Contains("Not a recording name", LogLevel.Warning));
     }
 
@@ -212,13 +213,13 @@ public sealed class SavWavTests : IDisposable
     [InlineData("<tmp>9_1")]
     public void Save_refuses_a_path_outside_the_recordings_folder(string name)
     {
-        var given = name.Replace("<root>", _dir.Path + Path.DirectorySeparatorChar)
+        var given = name.Replace("<root>", _dir.DataDir + Path.DirectorySeparatorChar)
                         .Replace("<tmp>", Path.GetTempPath());
 
         Assert.False(SavWav.Save(given, Clip(4, 1, 8_000)));
 
         Assert.True(Log.Contains("outside the Recordings folder", LogLevel.Warning));
-        Assert.Empty(Directory.GetFiles(_dir.Path, "*.wav", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(_dir.DataDir, "*.wav", SearchOption.AllDirectories));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Hollowmere.Platform;
 using Hollowmere.Tests.Storage;
 using Hollowmere.Core;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Save;
 
@@ -15,10 +16,10 @@ public sealed class SaveWorld : IDisposable
         }, indented: true);
 
     // The folder's own engine is the thread's between runs, so a test can put files in place.
-    private readonly TempDataFolder _dir = new();
+    private readonly TestHost _dir = new();
     private Engine? _engine;
 
-    public string Root => _dir.Path;
+    public string Root => _dir.DataDir;
     public string SavePath => _dir.File(GameDataManager.SaveFileName);
     public string PrefsPath => _dir.File(PreferenceStore.FileName);
 
@@ -45,7 +46,7 @@ public sealed class SaveWorld : IDisposable
     public GameDataManager Start(AnimalsData? catalogue = null)
     {
         StopEngine();
-        _engine = new Engine(new EngineOptions { DataDirectory = _dir.Path, Seed = 1, LogToConsole = false });
+        _engine = new Engine(new EngineOptions { DataDirectory = _dir.DataDir, Seed = 1, LogToConsole = false });
         var config = catalogue ?? Catalogue();
         return new GameObject("GameData").AddComponent<GameDataManager>(m => m.animalsConfig = config);
     }
@@ -78,7 +79,7 @@ public sealed class SaveWorld : IDisposable
     {
         _engine?.Dispose();
         _engine = null;
-        _dir.Engine!.Enter();
+        _dir.Engine.Enter();
     }
 
     public void Dispose()

@@ -2,13 +2,14 @@ using System.Buffers.Binary;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Storage;
 using Hollowmere.Core;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Save;
 
 /// <summary>Recordings are read by their RIFF chunks, as 16-bit PCM only, and only from regular files in the Recordings folder.</summary>
 public sealed class WavFileTests : IDisposable
 {
-    private readonly TempDataFolder _dir = new();
+    private readonly TestHost _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Storage;
 
@@ -8,7 +9,7 @@ public sealed class DamagedPreferencesTests : IDisposable
     private const string Settings = "{\"soundEnabled\":false,\"musicEnabled\":true,\"sfxEnabled\":true,\"hapticsEnabled\":true,\"effectsEnabled\":true,\"language\":\"en\"}";
     private static readonly string Good = $"{{\"ints\":{{\"PlayerCurrency\":777}},\"strings\":{{\"SettingsData\":{System.Text.Json.JsonSerializer.Serialize(Settings)}}}}}";
 
-    private readonly TempDataFolder _dir = new();
+    private readonly TestHost _dir = new();
     private readonly string _outside = Path.Combine(Path.GetTempPath(), "hollowmere-outside-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -62,7 +63,7 @@ public sealed class DamagedPreferencesTests : IDisposable
 
         Assert.Equal(survives ? 777 : 100, store.GetInt("PlayerCurrency", 100));
         Assert.Equal(survives ? Settings : "", store.GetString("SettingsData"));
-        Assert.Equal(setAside, Directory.GetFileSystemEntries(_dir.Path, "prefs.json.corrupt-*").Length == 1);
+        Assert.Equal(setAside, Directory.GetFileSystemEntries(_dir.DataDir, "prefs.json.corrupt-*").Length == 1);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(warning));
 
         // The next write gives a whole file again and touches nothing outside the folder.

@@ -1,10 +1,11 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Storage;
 
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly TempDataFolder _dir = new();
+    private readonly TestHost _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

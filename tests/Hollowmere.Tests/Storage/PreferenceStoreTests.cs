@@ -1,10 +1,11 @@
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly TempDataFolder _dir = new();
+    private readonly TestHost _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -88,7 +89,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var afterKill = new PreferenceStore(PrefsPath);
         Assert.Equal(250, afterKill.GetInt("PlayerCurrency"));
-        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(_dir.DataDir, "*.corrupt-*"));
 
         afterKill.SetInt("PlayerCurrency", 300);
         afterKill.Save();
@@ -114,7 +115,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.False(store.HasKey("a"));
         Assert.False(store.HasKey("PlayerCurrency"));
-        var copy = Assert.Single(Directory.GetFiles(_dir.Path, PreferenceStore.FileName + ".corrupt-*"));
+        var copy = Assert.Single(Directory.GetFiles(_dir.DataDir, PreferenceStore.FileName + ".corrupt-*"));
         Assert.Equal(garbage, File.ReadAllText(copy));
         Assert.True(Log.Contains("could not be read", LogLevel.Warning));
 
@@ -128,7 +129,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         File.WriteAllText(PrefsPath, "{ \"bools\": {\"x\": true}, \"ints\": { \"a\": 4 } }");
         Assert.Equal(4, new PreferenceStore(PrefsPath).GetInt("a"));
-        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(_dir.DataDir, "*.corrupt-*"));
     }
 
     [Fact]
@@ -159,7 +160,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void The_facade_forwards_to_the_running_engines_store()
     {
-        var store = _dir.Engine!.Prefs;
+        var store = _dir.Engine.Prefs;
         Prefs.SetString("SettingsData", "x");
         Prefs.SetInt("session", 2);
         Prefs.SetFloat("f", 1.5f);

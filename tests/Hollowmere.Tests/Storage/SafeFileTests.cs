@@ -1,11 +1,12 @@
 using System.Text;
 using Hollowmere.Platform;
+using Hollowmere.Tests.TestSupport;
 
 namespace Hollowmere.Tests.Storage;
 
 public sealed class SafeFileTests : IDisposable
 {
-    private readonly TempDataFolder _dir = new();
+    private readonly TestHost _dir = new();
     private readonly string _outside = Path.Combine(Path.GetTempPath(), "hollowmere-outside-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -94,7 +95,7 @@ public sealed class SafeFileTests : IDisposable
             case "fifo": SpecialFiles.MakeFifo(path); break;
         }
 
-        var status = SafeFile.Read(path, maxBytes: 10, _dir.Path, out var bytes);
+        var status = SafeFile.Read(path, maxBytes: 10, _dir.DataDir, out var bytes);
 
         Assert.Equal(expected, status);
         if (expected == FileReadStatus.Read) Assert.Equal("12345", Encoding.UTF8.GetString(bytes));
