@@ -39,7 +39,7 @@ public sealed class LayeringTests
     ];
 
     [Fact]
-    public void game_subsystems_reference_only_what_the_arrows_allow()
+    public void Game_subsystems_reference_only_what_the_arrows_allow()
     {
         var assembly = typeof(GameManager).Assembly;
         var broken = new SortedSet<string>(StringComparer.Ordinal);

@@ -16,7 +16,7 @@ public sealed class AnimalArtTests
     }
 
     [Fact]
-    public void KindsHaveTheirStoredValues()
+    public void Kinds_have_their_stored_values()
     {
         Assert.Equal(25, Enum.GetValues<AnimalType>().Length);
         Assert.Equal(0, (int)AnimalType.cat);
@@ -27,7 +27,7 @@ public sealed class AnimalArtTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void IdleAndTalkingAreNamedSizedAndCached(AnimalType kind)
+    public void Idle_and_talking_are_named_sized_and_cached(AnimalType kind)
     {
         var idle = AnimalArt.Idle(kind);
         var talk = AnimalArt.Talking(kind);
@@ -41,7 +41,7 @@ public sealed class AnimalArtTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void PicturesAreFullColourfulAndTheTalkDiffers(AnimalType kind)
+    public void Pictures_are_full_colourful_and_the_talk_differs(AnimalType kind)
     {
         var idle = VectorRasterizer.Rasterize(AnimalArt.Idle(kind), 0.5f);
         var talk = VectorRasterizer.Rasterize(AnimalArt.Talking(kind), 0.5f);
@@ -54,7 +54,7 @@ public sealed class AnimalArtTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void FeetStandOnThePivot(AnimalType kind)
+    public void Feet_stand_on_the_pivot(AnimalType kind)
     {
         var img = VectorRasterizer.Rasterize(AnimalArt.Idle(kind), 1f);
         var lowest = LowestOpaqueRow(img);
@@ -63,7 +63,7 @@ public sealed class AnimalArtTests
     }
 
     [Fact]
-    public void EveryKindLooksDifferent()
+    public void Every_kind_looks_different()
     {
         var hashes = Enum.GetValues<AnimalType>()
             .Select(k => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(VectorRasterizer.Rasterize(AnimalArt.Idle(k), 0.25f).Pixels)))
@@ -72,7 +72,7 @@ public sealed class AnimalArtTests
     }
 
     [Fact]
-    public void PropsRasteriseAndTheCoinIsGold()
+    public void Props_rasterise_and_the_coin_is_gold()
     {
         var props = new List<VectorArt> { PropArt.Coin, PropArt.Bush, PropArt.Rock, PropArt.SnowRock, PropArt.Flowers(0), PropArt.Flowers(1), PropArt.Pond, PropArt.Sign, PropArt.FencePost, PropArt.FenceRun(2.5f), PropArt.FenceSide(1f) };
         props.AddRange(Enum.GetValues<TreeKind>().Select(PropArt.Tree));
@@ -86,7 +86,7 @@ public sealed class AnimalArtTests
     }
 
     [Fact]
-    public void FencePiecesAreNamedByTheirLength()
+    public void Fence_pieces_are_named_by_their_length()
     {
         Assert.Equal("prop.fence.run.250", PropArt.FenceRun(2.5f).Name);
         Assert.NotEqual(PropArt.FenceRun(2.5f).Name, PropArt.FenceRun(3f).Name);

@@ -26,7 +26,7 @@ public sealed class PngWriterTests : IDisposable
     [InlineData(1, 1)]
     [InlineData(7, 3)]
     [InlineData(300, 17)]
-    public void WritesSignatureAndHeader(int w, int h)
+    public void Writes_signature_and_header(int w, int h)
     {
         var path = Path.Combine(_dir, "shot.png");
         PngWriter.Write(path, Sample(w, h));
@@ -44,7 +44,7 @@ public sealed class PngWriterTests : IDisposable
     }
 
     [Fact]
-    public void HeaderCrcIsTheStandardOne()
+    public void Header_crc_is_the_standard_one()
     {
         var bytes = PngWriter.Encode(Sample(2, 2));
         // CRC-32 of "IEND" with no data is a well-known constant.
@@ -52,7 +52,7 @@ public sealed class PngWriterTests : IDisposable
     }
 
     [Fact]
-    public void PixelsRoundTripThroughTheReader()
+    public void Pixels_round_trip_through_the_reader()
     {
         var img = Sample(300, 17);
         var path = Path.Combine(_dir, "sub", "round.png");
@@ -63,7 +63,7 @@ public sealed class PngWriterTests : IDisposable
     }
 
     [Fact]
-    public void ImageDataIsAPlainZlibStream()
+    public void Image_data_is_a_plain_zlib_stream()
     {
         // Decode the IDAT by hand, so the writer is checked by more than its own reader.
         var img = Sample(5, 4);
@@ -86,11 +86,11 @@ public sealed class PngWriterTests : IDisposable
     }
 
     [Fact]
-    public void RefusesAnEmptyImage() =>
+    public void Refuses_an_empty_image() =>
         Assert.Throws<ArgumentException>(() => PngWriter.Encode(new RgbaImage(0, 5)));
 
     [Fact]
-    public void ReaderRejectsACorruptChunk()
+    public void Reader_rejects_a_corrupt_chunk()
     {
         var bytes = PngWriter.Encode(Sample(3, 3));
         bytes[20] ^= 0xFF; // inside IHDR, so its CRC no longer matches

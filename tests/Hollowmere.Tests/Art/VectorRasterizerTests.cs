@@ -20,7 +20,7 @@ public sealed class VectorRasterizerTests
     [InlineData(5f, 3f, 1.5f, 8, 5)]
     [InlineData(256f, 256f, 2f, 512, 512)]
     [InlineData(0.2f, 0.2f, 1f, 1, 1)]
-    public void SizeIsTheArtSizeTimesTheScaleRoundedUp(float w, float h, float scale, int pw, int ph)
+    public void Size_is_the_art_size_times_the_scale_rounded_up(float w, float h, float scale, int pw, int ph)
     {
         var img = Draw(w, h, _ => { }, scale);
         Assert.Equal((pw, ph), (img.Width, img.Height));
@@ -31,7 +31,7 @@ public sealed class VectorRasterizerTests
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]
-    public void FilledSquareCoversExactlyItsPixels(float scale)
+    public void Filled_square_covers_exactly_its_pixels(float scale)
     {
         var img = Draw(8f, 8f, a => a.Rect(2f, 3f, 4f, 2f, Paint.Filled(Red)), scale);
         for (var y = 0; y < img.Height; y++)
@@ -43,7 +43,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void EdgePixelsArePartlyCovered()
+    public void Edge_pixels_are_partly_covered()
     {
         // Left edge at x = 2.5, right edge at x = 5.25: a half and a quarter pixel.
         var img = Draw(8f, 8f, a => a.Rect(2.5f, 2f, 2.75f, 4f, Paint.Filled(Red)));
@@ -57,7 +57,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void HorizontalEdgeIsAntiAliasedToo()
+    public void Horizontal_edge_is_anti_aliased_too()
     {
         var img = Draw(4f, 4f, a => a.Rect(0f, 1.5f, 4f, 2f, Paint.Filled(Red)));
         Assert.InRange(img.GetPixel(1, 1).A, 120, 135);
@@ -66,7 +66,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void CircleCoversItsArea()
+    public void Circle_covers_its_area()
     {
         var img = Draw(40f, 40f, a => a.Circle(20f, 20f, 12f, Paint.Filled(Red)));
         var covered = 0.0;
@@ -76,7 +76,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void SourceOverOnOpaque()
+    public void Source_over_on_opaque()
     {
         var img = Draw(4f, 4f, art => art.Rect(0f, 0f, 4f, 4f, Paint.Filled(Red)).Rect(0f, 0f, 4f, 4f, Paint.Filled(Blue.WithAlpha(0.5f))));
         var p = img.GetPixel(1, 1);
@@ -87,7 +87,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void SourceOverOnTransparentKeepsStraightColour()
+    public void Source_over_on_transparent_keeps_straight_colour()
     {
         var img = Draw(4f, 4f, a => a.Rect(0f, 0f, 4f, 4f, Paint.Filled(Blue.WithAlpha(0.5f))).Rect(0f, 0f, 2f, 4f, Paint.Filled(Blue.WithAlpha(0.5f))));
         Assert.Equal(new Color(0, 0, 255, 128), img.GetPixel(3, 1));
@@ -96,7 +96,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void LaterShapesPaintOverEarlierOnes()
+    public void Later_shapes_paint_over_earlier_ones()
     {
         var img = Draw(6f, 6f, a => a.Rect(0f, 0f, 6f, 6f, Paint.Filled(Red)).Circle(3f, 3f, 1.5f, Paint.Filled(Blue)));
         Assert.Equal(Blue, img.GetPixel(3, 3));
@@ -104,7 +104,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void OverlappingPiecesOfOnePolygonDoNotCancel()
+    public void Overlapping_pieces_of_one_polygon_do_not_cancel()
     {
         // A self-overlapping outline (the square wound twice) stays filled under nonzero.
         var square = new[] { new Vector2(1, 1), new Vector2(5, 1), new Vector2(5, 5), new Vector2(1, 5) };
@@ -113,7 +113,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void StrokeHasItsWidthAndRoundCaps()
+    public void Stroke_has_its_width_and_round_caps()
     {
         var img = Draw(12f, 10f, a => a.Line(Blue, 2f, new Vector2(3f, 5f), new Vector2(8f, 5f)));
         Assert.Equal(Blue, img.GetPixel(5, 4));
@@ -127,7 +127,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void StrokeJoinIsRoundAndSolid()
+    public void Stroke_join_is_round_and_solid()
     {
         // An L-shaped polyline of width 4 bending at (14, 4): no gap at the bend, a rounded outer corner.
         var img = Draw(20f, 20f, a => a.Line(Blue, 4f, new Vector2(4f, 4f), new Vector2(14f, 4f), new Vector2(14f, 14f)));
@@ -138,7 +138,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void OutlineSitsOnTheEdgeOverTheFill()
+    public void Outline_sits_on_the_edge_over_the_fill()
     {
         var img = Draw(20f, 20f, a => a.Circle(10f, 10f, 6f, Paint.Outlined(Red, Blue, 2f)));
         Assert.Equal(Red, img.GetPixel(10, 10));
@@ -147,7 +147,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void FlipMirrorsThePicture()
+    public void Flip_mirrors_the_picture()
     {
         void Shape(VectorArt a) => a.Polygon(Paint.Filled(Red), new(1, 1), new(7, 3), new(2, 7));
         var plain = Draw(10f, 10f, Shape);
@@ -158,7 +158,7 @@ public sealed class VectorRasterizerTests
     }
 
     [Fact]
-    public void ShapesOutsideThePictureAreClipped()
+    public void Shapes_outside_the_picture_are_clipped()
     {
         var img = Draw(4f, 4f, a => a.Rect(-10f, -10f, 12f, 12f, Paint.Filled(Red)).Circle(50f, 50f, 5f, Paint.Filled(Blue)));
         Assert.Equal(Red, img.GetPixel(0, 0));
@@ -170,11 +170,11 @@ public sealed class VectorRasterizerTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void RejectsABadScale(float scale) =>
+    public void Rejects_a_bad_scale(float scale) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => VectorRasterizer.Rasterize(new VectorArt("x", 4, 4), scale));
 
     [Fact]
-    public void RasterizeAllKeepsTheOrderAndMatchesOneByOne()
+    public void Rasterize_all_keeps_the_order_and_matches_one_by_one()
     {
         var arts = Enumerable.Range(1, 6).Select(i => new VectorArt($"a{i}", 16, 16).Circle(8, 8, i, Paint.Outlined(Red, 1f))).ToList();
         var all = VectorRasterizer.RasterizeAll(arts, 2f);

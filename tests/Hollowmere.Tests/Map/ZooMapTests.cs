@@ -10,7 +10,7 @@ public sealed class ZooMapTests
     private static readonly ZooMapLayout Map = ZooMap.Create();
 
     [Fact]
-    public void OneAreaPerKind()
+    public void One_area_per_kind()
     {
         Assert.Equal(25, Map.Areas.Count);
         Assert.Equal(Enum.GetValues<AnimalType>().OrderBy(k => k), Map.Areas.Select(a => a.Kind).OrderBy(k => k));
@@ -19,7 +19,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void AreasDoNotOverlapEachOtherThePathsOrThePlaza()
+    public void Areas_do_not_overlap_each_other_the_paths_or_the_plaza()
     {
         var areas = Map.Areas;
         for (var i = 0; i < areas.Count; i++)
@@ -57,7 +57,7 @@ public sealed class ZooMapTests
     [InlineData(AnimalType.donkey, GroundType.Grass)]
     [InlineData(AnimalType.gorilla, GroundType.Grass)]
     [InlineData(AnimalType.gaot, GroundType.Grass)]
-    public void GroundFitsTheKind(AnimalType kind, GroundType ground)
+    public void Ground_fits_the_kind(AnimalType kind, GroundType ground)
     {
         var area = Map.Area(kind);
         Assert.Equal(ground, area.Ground);
@@ -65,7 +65,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void GroundUnderfootElsewhere()
+    public void Ground_underfoot_elsewhere()
     {
         Assert.Equal(GroundType.Wood, Map.GroundAt(Map.CharacterSpawn));
         Assert.Equal(GroundType.Sand, Map.GroundAt(new Vector2(7.5f, 0f)));
@@ -73,14 +73,14 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void HippoHasAPond()
+    public void Hippo_has_a_pond()
     {
         var hippo = Map.Area(AnimalType.hippo);
         Assert.Contains(Map.BlockingShapes, b => b.Source == "hippo pond" && hippo.Interior.Contains(b.Center));
     }
 
     [Fact]
-    public void WalkPointsAreInsideTheirAreaAndWalkable()
+    public void Walk_points_are_inside_their_area_and_walkable()
     {
         foreach (var a in Map.Areas)
         {
@@ -96,7 +96,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void EverythingIsReachableFromTheSpawn()
+    public void Everything_is_reachable_from_the_spawn()
     {
         var reached = FloodFrom(Map.CharacterSpawn);
         bool Reached(Vector2 p)
@@ -115,7 +115,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void FencesKeepAnimalsInExceptAtTheGate()
+    public void Fences_keep_animals_in_except_at_the_gate()
     {
         // Flood from inside one pen without the gate walk: it must stay inside the fence.
         var cat = Map.Area(AnimalType.cat);
@@ -130,7 +130,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void FenceLinesAreNotWalkable()
+    public void Fence_lines_are_not_walkable()
     {
         foreach (var f in Map.Fences)
             for (var t = 0f; t <= 1f; t += 0.05f)
@@ -138,7 +138,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void EachGateOpensOntoAPath()
+    public void Each_gate_opens_onto_a_path()
     {
         foreach (var a in Map.Areas)
         {
@@ -154,7 +154,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void NothingSolidStandsOnAPathOrGate()
+    public void Nothing_solid_stands_on_a_path_or_gate()
     {
         var solid = Map.BlockingShapes.Where(b => b.Source != "fence" && b.Source != "edge").ToList();
         Assert.NotEmpty(solid);
@@ -169,7 +169,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void ZonesSitOnThePlazaAwayFromTheSpawn()
+    public void Zones_sit_on_the_plaza_away_from_the_spawn()
     {
         Assert.Equal(new[] { ZooMap.CursedZone, ZooMap.CursedCircleZone, ZooMap.PartyZone }, Map.Zones.Select(z => z.Name));
         Assert.True(Map.IsWalkable(Map.CharacterSpawn));
@@ -195,10 +195,10 @@ public sealed class ZooMapTests
     [InlineData(31f, 0f)]
     [InlineData(0f, -30.5f)]
     [InlineData(-29.8f, 29.8f)]
-    public void OutsideAndEdgesAreNotWalkable(float x, float y) => Assert.False(Map.IsWalkable(new Vector2(x, y)));
+    public void Outside_and_edges_are_not_walkable(float x, float y) => Assert.False(Map.IsWalkable(new Vector2(x, y)));
 
     [Fact]
-    public void GridIsQuarterUnitCellsOverTheMap()
+    public void Grid_is_quarter_unit_cells_over_the_map()
     {
         Assert.Equal(0.25f, Map.Walkable.CellSize);
         Assert.Equal(Map.Bounds, Map.Walkable.Bounds);
@@ -209,7 +209,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void GroundStartsWithACoverAndPropsStandOnTheMap()
+    public void Ground_starts_with_a_cover_and_props_stand_on_the_map()
     {
         var first = Map.GroundShapes[0];
         Assert.True(first.Bounds.Contains(Map.Bounds.Min) && first.Bounds.Contains(new Vector2(Map.Bounds.XMax, Map.Bounds.YMax)));
@@ -224,7 +224,7 @@ public sealed class ZooMapTests
     }
 
     [Fact]
-    public void CreateIsRepeatable()
+    public void Create_is_repeatable()
     {
         var again = ZooMap.Create();
         Assert.Equal(Map.GroundShapes.Count, again.GroundShapes.Count);

@@ -15,7 +15,7 @@ public sealed class InMemorySessionTests : IDisposable
     [InlineData(1, 0.0f, 0.0f, 0)]
     [InlineData(7, 0.2f, 0.03f, 30)]
     [InlineData(8, 0.2f, 0.05f, 30)]
-    public void LossAndReorderingStillDeliverOneInputPerHostTickInOrder(int seed, float loss, float jitter, int maxCovered)
+    public void Loss_and_reordering_still_deliver_one_input_per_host_tick_in_order(int seed, float loss, float jitter, int maxCovered)
     {
         var hub = new InMemoryHub(seed) { Latency = 0.03f };
         _s.Add("host");
@@ -48,7 +48,7 @@ public sealed class InMemorySessionTests : IDisposable
     }
 
     [Fact]
-    public void AReplacedRunnersLateResultAndCallbacksChangeNothing()
+    public void A_replaced_runners_late_result_and_callbacks_change_nothing()
     {
         var hub = new InMemoryHub { Latency = 0.1f };
         _s.Add("host");
@@ -82,7 +82,7 @@ public sealed class InMemorySessionTests : IDisposable
     }
 
     [Fact]
-    public void AStaleDespawnAndAClientDespawnAreIgnoredWithAWarning()
+    public void A_stale_despawn_and_a_client_despawn_are_ignored_with_a_warning()
     {
         var hub = new InMemoryHub();
         _s.Add("host");
@@ -115,7 +115,7 @@ public sealed class InMemorySessionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FailedStarts))]
-    public void AFailedStartIsAResultWithItsReasonAndTheShutdownCallback(string what, Func<SessionStartArgs?> args, ShutdownReason reason)
+    public void A_failed_start_is_a_result_with_its_reason_and_the_shutdown_callback(string what, Func<SessionStartArgs?> args, ShutdownReason reason)
     {
         var hub = new InMemoryHub();
         _s.Add("host");
@@ -133,7 +133,7 @@ public sealed class InMemorySessionTests : IDisposable
     }
 
     [Fact]
-    public void ASecondStartIsRefusedAndTicksRunOnUnscaledTime()
+    public void A_second_start_is_refused_and_ticks_run_on_unscaled_time()
     {
         var hub = new InMemoryHub();
         _s.Add("host");
@@ -149,7 +149,7 @@ public sealed class InMemorySessionTests : IDisposable
     }
 
     [Fact]
-    public void AClientDropsMalformedPacketsFromItsHostWithAWarning()
+    public void A_client_drops_malformed_packets_from_its_host_with_a_warning()
     {
         var hub = new InMemoryHub();
         var fake = hub.CreateTransport();
@@ -202,7 +202,7 @@ public sealed class InMemorySessionTests : IDisposable
     }
 
     [Fact]
-    public void AHostThatNeverWelcomesEndsTheStartAsNotFound()
+    public void A_host_that_never_welcomes_ends_the_start_as_not_found()
     {
         var hub = new InMemoryHub();
         var fake = hub.CreateTransport();

@@ -33,7 +33,7 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
-    public void HostAndThreeClientsJoinByCodeAndAFifthIsRefusedAsFull()
+    public void Host_and_three_clients_join_by_code_and_a_fifth_is_refused_as_full()
     {
         // The recorder is on the runner's object and also registered: it must hear everything once.
         _s.Host.Runner.AddCallbacks(_s.Host.Recorder, _s.Host.Recorder);
@@ -69,7 +69,7 @@ public sealed class LoopbackSessionTests : IDisposable
     [InlineData("abcdef")]
     [InlineData("ABCDEFG")]
     [InlineData("../ABC")]
-    public void ACodeOutsideTheAlphabetOrLengthIsNotFoundAtOnce(string code)
+    public void A_code_outside_the_alphabet_or_length_is_not_found_at_once(string code)
     {
         var client = _s.Devices[1];
         client.Start(SessionMode.Client, code);
@@ -80,7 +80,7 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
-    public void AValidCodeOnAnotherHostsPortIsNotFound()
+    public void A_valid_code_on_another_hosts_port_is_not_found()
     {
         _s.HostOnLoopback();
         var other = _s.Code == "AAAAAA" ? "BBBBBB" : "AAAAAA";
@@ -91,7 +91,7 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
-    public void InputFromEveryPlayerReachesTheHostOncePerTickInOrderAndMovesItsAvatarEverywhere()
+    public void Input_from_every_player_reaches_the_host_once_per_tick_in_order_and_moves_its_avatar_everywhere()
     {
         foreach (var c in _s.Clients)
         {
@@ -123,7 +123,7 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
-    public void NaNInputAndAForgedRemoteCallChangeNothingOnTheHost()
+    public void NaN_input_and_a_forged_remote_call_change_nothing_on_the_host()
     {
         _s.Devices[1].Recorder.Script = _ => new TestInput { Move = new Vector2(float.NaN, float.PositiveInfinity), Marker = float.NaN };
         JoinAll();
@@ -149,7 +149,7 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
-    public void TheHostLeavingTellsEveryClientWithItsReason()
+    public void The_host_leaving_tells_every_client_with_its_reason()
     {
         JoinAll();
         _s.Host.Runner.Shutdown();
@@ -166,7 +166,7 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
-    public void MalformedPacketsAreDroppedWithAWarningAndTheSessionGoesOn()
+    public void Malformed_packets_are_dropped_with_a_warning_and_the_session_goes_on()
     {
         JoinAll();
         var raw = new LiteNetTransport();
