@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.Scenes;
 using Hollowmere.Core;
 
 namespace Hollowmere.World;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.Scenes;
 using Hollowmere.Content;
 using Hollowmere.Core;
 

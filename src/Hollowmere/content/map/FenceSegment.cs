@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hollowmere.World;
 using Hollowmere.Core;
 
 namespace Hollowmere.Content;
