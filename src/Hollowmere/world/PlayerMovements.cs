@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Hollowmere.Core;
 using Hollowmere.Platform;
 
 namespace Hollowmere.World;
