@@ -92,13 +92,4 @@ public sealed class FloodTests : IDisposable
         Assert.True(_s.Host.Runner.IsServer);
         Assert.True(client.Runner.IsRunning);
     }
-
-    private sealed class RawPeer : ITransportListener
-    {
-        public int Peer = -1;
-        public ShutdownReason OnConnectRequest(NetDataReader data, string remoteAddress) => ShutdownReason.Refused;
-        public void OnPeerConnected(int peer) => Peer = peer;
-        public void OnPeerDisconnected(int peer, TransportDisconnect cause, ShutdownReason rejectReason) => Peer = -1;
-        public void OnReceive(int peer, NetDataReader data) { }
-    }
 }
