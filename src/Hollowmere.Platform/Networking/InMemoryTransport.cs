@@ -41,6 +41,9 @@ public sealed class InMemoryTransport : INetTransport
 
     internal InMemoryTransport(InMemoryHub hub) => _hub = hub;
 
+    /// <summary>While set, everything this end sends that may be lost is lost: a one-way outage.</summary>
+    public bool Muted;
+
     public int LocalPort { get; private set; }
     public long BytesSent { get; private set; }
     public long BytesReceived { get; private set; }
@@ -75,7 +78,7 @@ public sealed class InMemoryTransport : INetTransport
         BytesSent += length;
         var reliable = delivery == TransportDelivery.ReliableOrdered;
         var packet = new Packet { Kind = Kind.Data, Peer = link.RemotePeer, Data = data.AsSpan(0, length).ToArray(), Delivery = delivery, Sequence = ++link.SentSequence };
-        if (!reliable && _hub.Lose()) return;
+        if (!reliable && (Muted || _hub.Lose())) return;
         var due = link.Remote._now + _hub.Delay(!reliable);
         if (reliable)
         {

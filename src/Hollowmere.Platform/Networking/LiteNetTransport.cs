@@ -122,6 +122,7 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
     {
         _now += elapsedSeconds;
         _warnings.Flush(_now);
+        if (Engine.Current is { } engine) _libraryWarnings.Value.Flush(engine.Clock.RealTime);
         if (_net.IsRunning) _net.ManualUpdate(elapsedSeconds * 1000f);
     }
 

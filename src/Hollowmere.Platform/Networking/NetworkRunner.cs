@@ -91,11 +91,6 @@ public sealed partial class NetworkRunner : Component, ITransportListener
             if (t != null && !_targets.Contains(t)) _targets.Add(t);
     }
 
-    public void RemoveCallbacks(params INetworkRunnerCallbacks[] targets)
-    {
-        foreach (var t in targets) _targets.Remove(t);
-    }
-
     private bool Silent => _state == State.Idle || !IsAlive || gameObject.IsDestroying;
 
     private void Raise<TArg>(TArg arg, Action<INetworkRunnerCallbacks, NetworkRunner, TArg> call)
@@ -183,7 +178,7 @@ public sealed partial class NetworkRunner : Component, ITransportListener
         if (address.Host.Equals("localhost", StringComparison.OrdinalIgnoreCase)) return Connect(IPAddress.Loopback);
         // A host name is looked up off the frame; the connect follows when it is known.
         _resolvingName = address.Host;
-        _resolving = Dns.GetHostAddressesAsync(address.Host);
+        _resolving = (args.Resolve ?? Dns.GetHostAddressesAsync)(address.Host);
         return ShutdownReason.Ok;
     }
 

@@ -58,10 +58,10 @@ internal sealed class PeerInputQueue
     /// <summary>Offers input number <paramref name="seq"/>: <paramref name="data"/> is its bytes, or empty for "no input".</summary>
     public Offer Add(uint seq, ReadOnlySpan<byte> data)
     {
-        var ahead = unchecked(seq - Reference);
-        var behind = unchecked(Reference - seq);
-        if (behind < Window) return Offer.Old;
-        if (ahead > Window)
+        // Numbers are ticks: they never wrap in a session.
+        var reference = Reference;
+        if (seq <= reference && reference - seq < Window) return Offer.Old;
+        if (seq <= reference || seq - reference > Window)
         {
             OutOfWindow++;
             _farNewest = seq;
@@ -73,7 +73,7 @@ internal sealed class PeerInputQueue
         {
             var s = _queue[i].Sequence;
             if (s == seq) return Offer.Duplicate;
-            if (unchecked(s - seq) <= int.MaxValue) { at = i; break; }
+            if (s > seq) { at = i; break; }
         }
         var slot = _free.Count > 0 ? _free.Pop() : new InputSlot();
         slot.Clear();

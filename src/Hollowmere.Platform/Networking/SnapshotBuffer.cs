@@ -150,7 +150,7 @@ internal sealed class RenderClock
     public double Delay => Math.Clamp(2 * _interval, MinDelay, MaxDelay);
 
     /// <summary>How far past the newest snapshot motion is carried on when the next is late or lost.</summary>
-    public double MaxExtrapolation => Math.Clamp(_interval, 1, 15);
+    public double MaxExtrapolation => Math.Clamp(2 * _interval, MinDelay, MaxDelay);
 
     public void OnSnapshot(uint tick)
     {
