@@ -17,7 +17,7 @@ public static class KillHelper
 
     public static int Main(string[] args)
     {
-        if (args is [Hollowmere.Tests.RoomDirectory.NatPlayer.Verb, .. var rest]) return Hollowmere.Tests.RoomDirectory.NatPlayer.Run(rest);
+        if (args is [Hollowmere.Tests.Game.Online.RoomDirectory.NatPlayer.Verb, .. var rest]) return Hollowmere.Tests.Game.Online.RoomDirectory.NatPlayer.Run(rest);
         if (args is not [Verb, var folder]) return 0;
         using var engine = new Engine(new EngineOptions { DataDirectory = folder, Seed = 1, LogToConsole = false });
         var manager = new GameObject("GameData").AddComponent<GameDataManager>(m => m.animalsConfig = SaveWorld.Catalogue());

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Hollowmere.Platform;
-using Hollowmere.Tests.Online;
+using Hollowmere.Tests.Game.Online;
 
-namespace Hollowmere.Tests.RoomDirectory;
+namespace Hollowmere.Tests.Game.Online.RoomDirectory;
 
 /// <summary>
 /// One player's game as a child process of the router test, started through the test assembly's entry with

@@ -1,8 +1,8 @@
 using System.Net;
 using Hollowmere.Platform;
-using Hollowmere.Tests.Online;
+using Hollowmere.Tests.Game.Online;
 
-namespace Hollowmere.Tests.RoomDirectory;
+namespace Hollowmere.Tests.Game.Online.RoomDirectory;
 
 /// <summary>The lobby with "roomDirectory" in the services file, against a real directory on 127.0.0.1.</summary>
 public sealed class DirectoryLobbyTests

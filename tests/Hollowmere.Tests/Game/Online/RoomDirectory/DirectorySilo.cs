@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Text.RegularExpressions;
 
-namespace Hollowmere.Tests.RoomDirectory;
+namespace Hollowmere.Tests.Game.Online.RoomDirectory;
 
 /// <summary>The room directory as its own process (built beside this assembly's project), optionally in a network namespace.</summary>
 internal sealed class DirectorySilo : IDisposable

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Hollowmere.Tests.RoomDirectory;
+namespace Hollowmere.Tests.Game.Online.RoomDirectory;
 
 /// <summary>A fact of its own little internet: needs root, ip and nft; it skips, saying why, without them.</summary>
 public sealed class RouterTheoryAttribute : TheoryAttribute
