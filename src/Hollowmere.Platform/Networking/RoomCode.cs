@@ -1,11 +1,13 @@
+using Hollowmere.RoomWire;
+
 namespace Hollowmere.Platform;
 
 /// <summary>Six-character room codes and the loopback port a code's host listens on.</summary>
 public static class RoomCode
 {
-    // No I, O, 0 or 1: they are easy to misread.
-    public const string Alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
-    public const int Length = 6;
+    // The room directory's codes are the same codes.
+    public const string Alphabet = DirectoryWire.CodeAlphabet;
+    public const int Length = DirectoryWire.CodeLength;
     public const int FirstPort = 40000;
     public const int PortCount = 20000;
 
@@ -16,13 +18,7 @@ public static class RoomCode
         return new string(code);
     }
 
-    public static bool IsValid(string? code)
-    {
-        if (code is null || code.Length != Length) return false;
-        foreach (var c in code)
-            if (Alphabet.IndexOf(c) < 0) return false;
-        return true;
-    }
+    public static bool IsValid(string? code) => code is not null && DirectoryWire.IsValidCode(code);
 
     /// <summary>The UDP port of the code's host: both sides derive it, so finding a room sends nothing but the join.</summary>
     public static int PortFor(string code)
