@@ -9,6 +9,9 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>Keeps the room alive, or claims it again when this silo had forgotten it; refused for a wrong secret.</summary>
     Task<HeartbeatReply> Heartbeat(ulong secret, RoomHost host);
 
+    /// <summary>The host ended its session: the room is forgotten at once.</summary>
+    Task Leave(ulong secret);
+
     /// <summary>A joiner asks for the room: the host's endpoints and a ticket, or not found.</summary>
     Task<JoinReply> Join(ulong joinerPublic, ulong joinerLocal);
 }

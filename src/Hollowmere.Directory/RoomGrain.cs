@@ -48,6 +48,12 @@ public sealed class RoomGrain(DirectorySettings settings, SiloRooms rooms) : Gra
         return Task.FromResult(new HeartbeatReply(true, _joiners.ToArray()));
     }
 
+    public Task Leave(ulong secret)
+    {
+        if (secret != 0 && secret == _secret) Forget();
+        return Task.CompletedTask;
+    }
+
     public Task<JoinReply> Join(ulong joinerPublic, ulong joinerLocal)
     {
         if (!Live) return Task.FromResult(JoinReply.NotFound);
@@ -71,12 +77,16 @@ public sealed class RoomGrain(DirectorySettings settings, SiloRooms rooms) : Gra
 
     private Task ForgetWhenSilent()
     {
-        if (Live) return Task.CompletedTask;
+        if (!Live) Forget();
+        return Task.CompletedTask;
+    }
+
+    private void Forget()
+    {
         _secret = 0;
         _joiners.Clear();
         rooms.Remove(Code);
         DeactivateOnIdle();
-        return Task.CompletedTask;
     }
 
     public static ulong NewToken()

@@ -108,7 +108,7 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
             case DirectoryMessage.RelaySend:
                 Relay.Forward(buffer, length, address, _socket!);
                 return;
-            case DirectoryMessage.Register or DirectoryMessage.Heartbeat or DirectoryMessage.Lookup:
+            case DirectoryMessage.Register or DirectoryMessage.Heartbeat or DirectoryMessage.Lookup or DirectoryMessage.Leave:
                 var source = (IPEndPoint)AnyEndPoint.Create(address);
                 if (!_limiter.Allow(source.Address))
                 {
@@ -139,6 +139,7 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
                 case DirectoryMessage.Register: await Register(data, source); break;
                 case DirectoryMessage.Heartbeat: await Heartbeat(data, source); break;
                 case DirectoryMessage.Lookup: await Lookup(data, source); break;
+                case DirectoryMessage.Leave: await Leave(data); break;
             }
         }
         catch (Exception)
@@ -196,6 +197,19 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
             Send(source, HeartbeatReply(code, reply));
         }
         finally { _beating.Remove(code); }
+    }
+
+    private async Task Leave(byte[] data)
+    {
+        var r = new DirectoryWire.Reader(data);
+        var code = r.Code();
+        var secret = r.U64();
+        if (!r.Ok || code is null)
+        {
+            Interlocked.Increment(ref _malformed);
+            return;
+        }
+        await grains.GetGrain<IRoomGrain>(code).Leave(secret);
     }
 
     private async Task Lookup(byte[] data, IPEndPoint source)

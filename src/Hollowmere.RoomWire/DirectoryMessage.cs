@@ -25,4 +25,6 @@ public enum DirectoryMessage : byte
     Probe = 10,
     /// <summary>Peer → peer, answering a probe: ticket.</summary>
     ProbeAck = 11,
+    /// <summary>Host → directory, when its session ends: code, secret. No answer.</summary>
+    Leave = 12,
 }

@@ -73,18 +73,52 @@ public sealed class OneSiloTests(OneSiloFixture fixture) : IClassFixture<OneSilo
     [Fact]
     public void A_room_whose_host_is_silent_is_forgotten()
     {
-        string code;
-        using (var host = new Peer(Face)) code = host.Host()!;
-        // The fixture's silo forgets after 3 s of silence; the lookup is tried until it says not found.
+        // A host that registers and then says nothing more, as one whose machine went away.
+        using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        silent.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        silent.ReceiveTimeout = 5000;
+        var packet = new byte[DirectoryWire.RegisterSize];
+        var w = DirectoryWire.Writer.Start(packet, DirectoryMessage.Register);
+        w.U32(1);
+        silent.SendTo(packet, Face);
+        var answer = new byte[256];
+        var n = silent.Receive(answer);
+        var r = new DirectoryWire.Reader(answer.AsSpan(0, n));
+        r.U32();
+        var code = r.Code()!;
+
+        var found = 0;
         Peer? joiner = null;
         Wait.Until(() =>
         {
             joiner?.Dispose();
             joiner = new Peer(Face);
             joiner.Join(code);
-            Peer.PumpUntil(() => joiner.Disconnected != null || joiner.Transport.Path != RoomPath.None || joiner.Connected.Count > 0, 20, joiner);
+            Peer.PumpUntil(() => joiner.Disconnected != null || joiner.Transport.FoundHost != null, 20, joiner);
+            if (joiner.Transport.FoundHost != null) found++;
             return joiner.Disconnected?.Reason == ShutdownReason.SessionNotFound;
         }, TimeSpan.FromSeconds(30), "the silent room to be forgotten");
+        joiner?.Dispose();
+        // It was there before it was forgotten (the fixture forgets after 3 s).
+        Assert.True(found > 0);
+    }
+
+    [Fact]
+    public void A_host_that_ends_its_session_is_not_found_from_then_on()
+    {
+        var host = new Peer(Face);
+        var code = host.Host()!;
+        host.Dispose();
+        // The leave is one datagram; the lookup after it may overtake it only by a hair, so it is asked again.
+        Peer? joiner = null;
+        Wait.Until(() =>
+        {
+            joiner?.Dispose();
+            joiner = new Peer(Face);
+            joiner.Join(code);
+            Peer.PumpUntil(() => joiner.Disconnected != null || joiner.Transport.FoundHost != null, 20, joiner);
+            return joiner.Disconnected?.Reason == ShutdownReason.SessionNotFound;
+        }, TimeSpan.FromSeconds(2), "the room to be forgotten (the fixture forgets silent rooms after 3 s)");
         joiner?.Dispose();
     }
 

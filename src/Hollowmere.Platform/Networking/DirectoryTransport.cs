@@ -253,6 +253,15 @@ public sealed class DirectoryTransport : INetTransport
 
     public void Stop()
     {
+        if (_role == Role.Host && _secret != 0 && _inner.IsRunning)
+        {
+            // Said once, unanswered: a lost one costs only the forget window.
+            var w = DirectoryWire.Writer.Start(_out, DirectoryMessage.Leave);
+            w.Code(_code);
+            w.U64(_secret);
+            SendOwn(w.Length, Face);
+            _secret = 0;
+        }
         _inner.Stop();
         _registered?.TrySetResult(null);
     }
