@@ -37,26 +37,23 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        try
-        {
-            socket.ReceiveBufferSize = 4 << 20;
-            socket.SendBufferSize = 4 << 20;
-            socket.Bind(settings.Options.Listen);
-        }
-        catch (SocketException e)
-        {
-            socket.Dispose();
-            throw new DirectoryStartException($"cannot listen on {settings.Options.Listen}: {e.SocketErrorCode}");
-        }
-        _socket = socket;
-        LocalEndPoint = (IPEndPoint)socket.LocalEndPoint!;
+        // On Linux each reader has a socket of its own on the one port (the kernel spreads the senders over
+        // them), so a packet wakes one thread, not all; elsewhere the readers share one socket.
+        var readers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        var shared = !OperatingSystem.IsLinux();
+        // A port shared this way could also be shared with a second directory started on it by mistake: a plain
+        // bind first says whether anyone holds it.
+        if (!shared && settings.Options.Listen.Port != 0) Open(settings.Options.Listen, reusePort: false).Dispose();
+        var first = Open(settings.Options.Listen, reusePort: !shared);
+        _socket = first;
+        LocalEndPoint = (IPEndPoint)first.LocalEndPoint!;
         Announced = settings.Options.Public ?? LocalEndPoint;
         _faces = [new FaceInfo(Endpoints.Pack(Announced), "", 0, 0)];
-        var readers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
         for (var i = 0; i < readers; i++)
         {
-            var t = new Thread(Receive) { IsBackground = true, Name = "directory-face-" + i };
+            var socket = i == 0 || shared ? first : Open(LocalEndPoint, reusePort: true);
+            if (socket != first) _extra.Add(socket);
+            var t = new Thread(() => Receive(socket)) { IsBackground = true, Name = "directory-face-" + i };
             _threads.Add(t);
             t.Start();
         }
@@ -64,39 +61,65 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
         return Task.CompletedTask;
     }
 
+    private readonly List<Socket> _extra = new();
+
+    private static Socket Open(IPEndPoint at, bool reusePort)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            socket.ReceiveBufferSize = 4 << 20;
+            socket.SendBufferSize = 4 << 20;
+            // SOL_SOCKET, SO_REUSEPORT
+            if (reusePort) socket.SetRawSocketOption(1, 15, BitConverter.GetBytes(1));
+            socket.Bind(at);
+            return socket;
+        }
+        catch (SocketException e)
+        {
+            socket.Dispose();
+            throw new DirectoryStartException($"cannot listen on {at}: {e.SocketErrorCode}");
+        }
+    }
+
     public Task StopAsync(CancellationToken cancellationToken)
     {
         _stop.Cancel();
-        _socket?.Dispose();
+        CloseSockets();
         return Task.CompletedTask;
     }
 
     public void Dispose()
     {
         _stop.Cancel();
-        _socket?.Dispose();
+        CloseSockets();
         _stop.Dispose();
     }
 
-    private void Receive()
+    private void CloseSockets()
+    {
+        _socket?.Dispose();
+        foreach (var s in _extra) s.Dispose();
+    }
+
+    private void Receive(Socket socket)
     {
         var buffer = new byte[MaxDatagram];
         // Received into one address buffer: the relay path allocates nothing per packet.
         var from = new SocketAddress(AddressFamily.InterNetwork);
-        var socket = _socket!;
         while (!_stop.IsCancellationRequested)
         {
             int n;
             try { n = socket.ReceiveFrom(buffer.AsSpan(), SocketFlags.None, from); }
             catch (SocketException) { continue; }
             catch (ObjectDisposedException) { return; }
-            Handle(buffer, n, from);
+            Handle(buffer, n, from, socket);
         }
     }
 
     private static readonly IPEndPoint AnyEndPoint = new(IPAddress.Any, 0);
 
-    internal void Handle(byte[] buffer, int length, SocketAddress address)
+    internal void Handle(byte[] buffer, int length, SocketAddress address, Socket via)
     {
         if (!DirectoryWire.TryHeader(buffer.AsSpan(0, length), out var type))
         {
@@ -106,7 +129,7 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
         switch (type)
         {
             case DirectoryMessage.RelaySend:
-                Relay.Forward(buffer, length, address, _socket!);
+                Relay.Forward(buffer, length, address, via);
                 return;
             case DirectoryMessage.Register or DirectoryMessage.Heartbeat or DirectoryMessage.Lookup or DirectoryMessage.Leave:
                 var source = (IPEndPoint)AnyEndPoint.Create(address);
