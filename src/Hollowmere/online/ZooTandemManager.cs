@@ -105,7 +105,8 @@ public sealed partial class ZooTandemManager : Component, INetworkRunnerCallback
         if (result.Ok)
         {
             SetText(statusText, (mode == SessionMode.Host ? "Zoo hosted. Share code: " : "Joined zoo: ") + sessionCode + PathNote(args.Transport));
-            if (mode == SessionMode.Host)
+            // Through the directory the code is all anyone needs: no port or address to pass on.
+            if (mode == SessionMode.Host && args.Transport is not DirectoryTransport)
             {
                 SetText(yourPortText, "Port " + started.Port);
                 SetText(yourAddressesText, WhoCanJoin(started.BoundAddress, started.Port));
