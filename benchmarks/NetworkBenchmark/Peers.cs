@@ -99,6 +99,14 @@ internal static class Peers
         }
     }
 
+    /// <summary>"P50/P99" of <paramref name="values"/>; -1 for none.</summary>
+    public static string Percentiles(List<long> values)
+    {
+        values.Sort();
+        long At(double p) => values.Count == 0 ? -1 : values[Math.Min(values.Count - 1, (int)Math.Ceiling(p * values.Count) - 1)];
+        return $"{At(0.5)}/{At(0.99)}";
+    }
+
     public static void Silence(string root)
     {
         using (var g = new Group(Path.Combine(root, "silent-client")))
@@ -211,11 +219,10 @@ internal static class Peers
                     delays.Add(seen - turned);
                     flips.Remove(seen);
                 }
-            delays.Sort();
-            long Percentile(double p) => delays.Count == 0 ? -1 : delays[Math.Min(delays.Count - 1, (int)Math.Ceiling(p * delays.Count) - 1)];
+
             Console.WriteLine($"remote_jump_max_units={jump:F4}");
             Console.WriteLine($"remote_step_per_frame_units={BenchAvatar.Speed * new Vector2(1, 0.3f).Length() * Frame:F4}");
-            Console.WriteLine($"hub_input_to_proxy_ticks={Percentile(0.5)}/{Percentile(0.99)}");
+            Console.WriteLine($"hub_input_to_proxy_ticks={Percentiles(delays)}");
         }
         finally
         {

@@ -107,10 +107,8 @@ try
             }
         }
     }
-    latencies.Sort();
-    long Percentile(double p) => latencies.Count == 0 ? -1 : latencies[Math.Min(latencies.Count - 1, (int)Math.Ceiling(p * latencies.Count) - 1)];
     Console.WriteLine($"turns_measured={latencies.Count}");
-    Console.WriteLine($"input_to_proxy_ticks={Percentile(0.5)}/{Percentile(0.99)}");
+    Console.WriteLine($"input_to_proxy_ticks={Peers.Percentiles(latencies)}");
     Console.WriteLine($"bytes_per_second_per_player={traffic / 3 / seconds}");
     Console.WriteLine($"allocated_bytes_per_frame={allocated / (seconds * 60)}");
 
