@@ -99,6 +99,14 @@ internal static class Peers
         }
     }
 
+    /// <summary>"P50/P99" of <paramref name="values"/>; -1 for none.</summary>
+    public static string Percentiles(List<long> values)
+    {
+        values.Sort();
+        long At(double p) => values.Count == 0 ? -1 : values[Math.Min(values.Count - 1, (int)Math.Ceiling(p * values.Count) - 1)];
+        return $"{At(0.5)}/{At(0.99)}";
+    }
+
     public static void Silence(string root)
     {
         using (var g = new Group(Path.Combine(root, "silent-client")))
@@ -156,27 +164,41 @@ internal static class Peers
         }
     }
 
-    /// <summary>A remote avatar walking straight on, as another client draws it, with 100 ms latency and 5 % loss.</summary>
+    /// <summary>A remote avatar walking straight on, as another client draws it, with 100 ms latency and 5 % loss;
+    /// and how many ticks a turn of another takes to show there.</summary>
     public static void RemotePath(string root)
     {
         var hub = new InMemoryHub(seed: 11) { Latency = 0.1f };
-        var machines = new[] { new Machine(Path.Combine(root, "hub"), 1, false), new Machine(Path.Combine(root, "hub"), 2, true), new Machine(Path.Combine(root, "hub"), 3, false) };
+        var machines = new[]
+        {
+            new Machine(Path.Combine(root, "hub"), 1, false), new Machine(Path.Combine(root, "hub"), 2, true),
+            new Machine(Path.Combine(root, "hub"), 3, false), new Machine(Path.Combine(root, "hub"), 4, false),
+        };
+        long frame = 0;
+        machines[2].Player.Still = true;
+        machines[3].Player.Frame = () => frame;
         try
         {
             void Step()
             {
+                frame++;
                 foreach (var m in machines) m.Step(Frame);
             }
             const int port = 50000;
             machines[0].Runner.Start(new SessionStartArgs { Mode = SessionMode.Host, SessionName = "BENCHA", Transport = hub.CreateTransport(), Port = port });
-            for (var i = 1; i < 3; i++)
+            for (var i = 1; i < machines.Length; i++)
                 machines[i].Runner.Start(new SessionStartArgs { Mode = SessionMode.Client, SessionName = "BENCHA", Transport = hub.CreateTransport(), Port = port });
-            for (var f = 0; f < 600 && machines.Any(m => m.Runner.Objects.Count < 3); f++) Step();
+            for (var f = 0; f < 600 && machines.Any(m => m.Runner.Objects.Count < machines.Length); f++) Step();
             hub.Loss = 0.05f;
             hub.Jitter = 0.01f;
             for (var f = 0; f < 120; f++) Step();
             var walker = machines[1].Runner.LocalPlayer;
             var copy = machines[2].Runner.Objects.Single(o => o.InputAuthority == walker).transform;
+            var turner = machines[2].Runner.Objects.Single(o => o.InputAuthority == machines[3].Runner.LocalPlayer).transform;
+            var facing = MathF.Sign(turner.localScale.X);
+            var flips = new List<long>();
+            machines[3].Player.Turns.Clear();
+            var from = frame;
             var last = copy.position;
             var jump = 0f;
             const int frames = 20 * 60;
@@ -186,9 +208,21 @@ internal static class Peers
                 var step = Vector3.Distance(copy.position, last);
                 jump = Math.Max(jump, step);
                 last = copy.position;
+                if (MathF.Sign(turner.localScale.X) == facing) continue;
+                facing = MathF.Sign(turner.localScale.X);
+                flips.Add(frame);
             }
+            var delays = new List<long>();
+            foreach (var (_, turned) in machines[3].Player.Turns.Where(t => t.Frame > from))
+                if (flips.FirstOrDefault(f => f >= turned, -1) is var seen and >= 0)
+                {
+                    delays.Add(seen - turned);
+                    flips.Remove(seen);
+                }
+
             Console.WriteLine($"remote_jump_max_units={jump:F4}");
             Console.WriteLine($"remote_step_per_frame_units={BenchAvatar.Speed * new Vector2(1, 0.3f).Length() * Frame:F4}");
+            Console.WriteLine($"hub_input_to_proxy_ticks={Percentiles(delays)}");
         }
         finally
         {

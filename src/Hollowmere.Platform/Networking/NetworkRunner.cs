@@ -148,9 +148,10 @@ public sealed partial class NetworkRunner : Component, ITransportListener
         if (!RoomCode.IsValid(args.SessionName)) return ShutdownReason.SessionNotFound;
         var typed = args.Mode == SessionMode.Host ? args.BindAddress : args.HostAddress;
         if (!HostAddress.TryParse(typed, out var address)) return ShutdownReason.BadArguments;
-        // A port given is that port; the code's port may be taken, so the few after it are tried too.
+        // A port of the arguments is that port. A host whose port (the code's or a typed one) is taken tries the few
+        // after it and shows the one it got; a client knocks on all of them when no port was typed.
         var port = args.Port > 0 ? args.Port : address.HasPort ? address.Port : RoomCode.PortFor(args.SessionName);
-        var tries = args.Port > 0 || address.HasPort ? 1 : PortTries;
+        var tries = args.Port > 0 || (address.HasPort && args.Mode == SessionMode.Client) ? 1 : PortTries;
         _transport = args.Transport ?? new LiteNetTransport();
         if (args.Mode == SessionMode.Host)
         {

@@ -13,7 +13,7 @@ namespace Hollowmere.Scenes;
 /// </summary>
 public static class OnlineScene
 {
-    public static readonly Vector2 LobbySize = new(1000f, 510f);
+    public static readonly Vector2 LobbySize = new(1000f, 465f);
     public const float BackButtonSize = 120f;
     public const float WhistleButtonSize = 150f;
     public const float SpawnSpacing = 0.7f;
@@ -118,10 +118,10 @@ public static class OnlineScene
 
         var code = Field("Join Code", p, 30f, 150f, 620f, 100f, "Enter code", 48f);
         var join = UiKit.LabelButton(Row("Join Button", p, 680f, 150f, 290f, 100f), "Join", UiPalette.Coral, Color.White, 44f);
-        var address = Field("Host Address", p, 30f, 270f, 940f, 80f, "Address or name[:port]; empty: this machine only", 34f);
-        var yourAddresses = UiKit.Label(Row("Your Addresses", p, 30f, 355f, 940f, 50f), "", 28f, UiPalette.Ink.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        var address = Field("Host Address", p, 30f, 265f, 940f, 70f, "Address or name[:port]; empty: this machine only", 34f);
+        var yourAddresses = UiKit.Label(Row("Your Addresses", p, 30f, 340f, 940f, 40f), "", 28f, UiPalette.Ink.WithAlpha(0.7f), TextAnchor.MiddleLeft);
 
-        var status = UiKit.Label(Row("Status", p, 30f, 415f, 940f, 70f), "", 36f, UiPalette.Ink);
+        var status = UiKit.Label(Row("Status", p, 30f, 385f, 940f, 60f), "", 36f, UiPalette.Ink);
         return new LobbyParts(host, join, code, address, yourCode, yourPort, yourAddresses, status);
     }
 

@@ -15,11 +15,14 @@ public sealed class OnlineLoopbackTests : IDisposable
         _client.Dispose();
     }
 
-    private string HostAndJoin()
+    // A code's port may be taken on a busy machine, and the host then takes one after it; a player who wants the
+    // code's own port would press Host again.
+    private string HostAndJoin(bool onTheCodesPort = false)
     {
         OnlinePlayer[] both = [_host, _client];
-        // A code's port may be taken on a busy machine; a player would press Host again.
-        for (var attempt = 0; attempt < 8 && !_host.Status.StartsWith("Zoo hosted", StringComparison.Ordinal); attempt++)
+        bool Hosted() => _host.Status.StartsWith("Zoo hosted", StringComparison.Ordinal)
+            && (!onTheCodesPort || _host.Runner.Port == RoomCode.PortFor(_host.YourCode["Code: ".Length..]));
+        for (var attempt = 0; attempt < 8 && !Hosted(); attempt++)
         {
             _host.Click("Host Button");
             Assert.True(both.StepUntil(() => !_host.Status.StartsWith("Creating", StringComparison.Ordinal)), _host.Status);
@@ -52,7 +55,7 @@ public sealed class OnlineLoopbackTests : IDisposable
     [Fact]
     public void Two_games_join_by_the_shown_code_over_loopback()
     {
-        var code = HostAndJoin();
+        var code = HostAndJoin(onTheCodesPort: true);
         // Both sides found the port from the code alone.
         Assert.Equal(RoomCode.PortFor(code), _host.Runner.Port);
         Assert.Equal(RoomCode.PortFor(code), _client.Runner.Port);
