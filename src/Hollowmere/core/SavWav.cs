@@ -19,8 +19,8 @@ public static class SavWav
     /// </summary>
     public static bool Save(string filename, AudioClip clip)
     {
-        var path = FullPath(filename);
-        if (!IsInsideRecordings(path))
+        var path = RecordingFiles.PathOf(filename);
+        if (!RecordingFiles.IsInside(path))
         {
             Log.Warning($"Refusing to save a recording outside the Recordings folder: {path}");
             return false;
@@ -42,13 +42,13 @@ public static class SavWav
     /// <summary>Reads the recording <paramref name="fileName"/> (a bare file name, with or without ".wav"); null when it is missing or unusable.</summary>
     public static AudioClip? Load(string fileName)
     {
-        if (!IsBareName(fileName))
+        if (!RecordingFiles.IsBareName(fileName))
         {
             Log.Warning($"Not a recording name: {fileName}");
             return null;
         }
-        var path = FullPath(fileName);
-        switch (SafeFile.Read(path, MaxFileBytes, RecordingsFolder(), out var bytes))
+        var path = RecordingFiles.PathOf(fileName);
+        switch (SafeFile.Read(path, MaxFileBytes, RecordingFiles.Folder, out var bytes))
         {
             case FileReadStatus.Missing:
                 Log.Warning("WAV file not found: " + path);
@@ -88,7 +88,7 @@ public static class SavWav
         for (var i = 0; i < samples.Length; i++)
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]) / 32768.0f;
 
-        var clip = AudioClip.Create(WithExtension(fileName), frames, channels, frequency, stream: false);
+        var clip = AudioClip.Create(RecordingFiles.WithExtension(fileName), frames, channels, frequency, stream: false);
         clip.SetData(samples, 0);
         return clip;
     }
@@ -96,12 +96,12 @@ public static class SavWav
     /// <summary>Deletes the recording <paramref name="fileName"/> (a bare name, with or without ".wav"); false, logged, when it cannot.</summary>
     public static bool Delete(string fileName)
     {
-        if (!IsBareName(fileName))
+        if (!RecordingFiles.IsBareName(fileName))
         {
             Log.Warning($"Not a recording name: {fileName}");
             return false;
         }
-        var path = FullPath(fileName);
+        var path = RecordingFiles.PathOf(fileName);
         try
         {
             if (!File.Exists(path)) return false;
@@ -217,31 +217,5 @@ public static class SavWav
         Span<byte> b = stackalloc byte[2];
         BinaryPrimitives.WriteUInt16LittleEndian(b, value);
         stream.Write(b);
-    }
-
-    private static string WithExtension(string name) =>
-        name.ToLowerInvariant().EndsWith(".wav", StringComparison.Ordinal) ? name : name + ".wav";
-
-    private static string RecordingsFolder() => Path.Combine(DataFolder.Root, "Recordings");
-
-    /// <summary>The path rule: ".wav" unless present, joined under the Recordings folder (a rooted name stands alone).</summary>
-    private static string FullPath(string name) => Path.Combine(RecordingsFolder(), WithExtension(name));
-
-    // Names come from the save, which a player can edit: only a plain file name may reach the file system.
-    private static bool IsBareName(string name) =>
-        !Path.IsPathRooted(name)
-        && name.IndexOfAny(['/', '\\']) < 0
-        && !name.Contains("..", StringComparison.Ordinal)
-        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
-
-    private static bool IsInsideRecordings(string path)
-    {
-        var folder = Path.GetFullPath(RecordingsFolder());
-        var full = Path.GetFullPath(path);
-        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            ? StringComparison.OrdinalIgnoreCase
-            : StringComparison.Ordinal;
-        return string.Equals(Path.GetDirectoryName(full), folder, comparison)
-            && Path.GetFileName(full).Length > 0;
     }
 }

@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Where the voice recordings live: the folder "Recordings" of the data folder, one "&lt;id&gt;_&lt;ticks&gt;.wav" per take.
+/// Names come from the save, which a player can edit, so only a bare name inside the folder reaches the file system.
+/// </summary>
+public static class RecordingFiles
+{
+    public const string FolderName = "Recordings";
+    public const string Extension = ".wav";
+
+    /// <summary>The recordings folder of the running engine's data folder.</summary>
+    public static string Folder => DataFolder.Combine(FolderName);
+
+    /// <summary>The name a new take of <paramref name="animalId"/> is saved under, without the extension.</summary>
+    public static string NewName(int animalId) =>
+        animalId.ToString(CultureInfo.InvariantCulture) + "_" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The name with ".wav" unless it already ends so (in any case).</summary>
+    public static string WithExtension(string name) =>
+        name.ToLowerInvariant().EndsWith(Extension, StringComparison.Ordinal) ? name : name + Extension;
+
+    /// <summary>The path rule: ".wav" unless present, joined under the folder (a rooted name stands alone).</summary>
+    public static string PathOf(string name) => Path.Combine(Folder, WithExtension(name));
+
+    /// <summary>A plain file name: not rooted, no separator, no "..", nothing the platform cannot name.</summary>
+    public static bool IsBareName(string name) =>
+        !Path.IsPathRooted(name)
+        && name.IndexOfAny(['/', '\\']) < 0
+        && !name.Contains("..", StringComparison.Ordinal)
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    /// <summary>True when <paramref name="path"/> names a file directly in the folder.</summary>
+    public static bool IsInside(string path)
+    {
+        var folder = Path.GetFullPath(Folder);
+        var full = Path.GetFullPath(path);
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            ? StringComparison.OrdinalIgnoreCase
+            : StringComparison.Ordinal;
+        return string.Equals(Path.GetDirectoryName(full), folder, comparison) && Path.GetFileName(full).Length > 0;
+    }
+}
