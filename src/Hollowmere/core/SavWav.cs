@@ -57,16 +57,13 @@ public static class SavWav
                 return null;
         }
 
-        if (!TryFindChunks(bytes, out var format, out var data, out var problem))
+        if (!RiffWave.TryFind(bytes, out var format, out var data, out var problem))
         {
             Log.Warning($"WAV file {problem}: {path}");
             return null;
         }
-        var tag = BinaryPrimitives.ReadUInt16LittleEndian(format);
-        var channels = (int)BinaryPrimitives.ReadInt16LittleEndian(format[2..]);
-        var frequency = BinaryPrimitives.ReadInt32LittleEndian(format[4..]);
-        var bits = BinaryPrimitives.ReadUInt16LittleEndian(format[14..]);
-        if (tag != 1 || bits != 16)
+        var (tag, channels, frequency, bits) = format;
+        if (tag != WaveFormat.Pcm || bits != 16)
         {
             Log.Warning($"WAV file is not 16-bit PCM (format {tag}, {bits} bits): {path}");
             return null;
@@ -114,61 +111,6 @@ public static class SavWav
             Log.Warning($"Cannot delete the replaced recording {path}: {e.Message}");
             return false;
         }
-    }
-
-    /// <summary>
-    /// Walks the RIFF chunks for "fmt " and "data". A data chunk that promises more than the file holds (a cut-off
-    /// write) gives what is there.
-    /// </summary>
-    private static bool TryFindChunks(byte[] bytes, out ReadOnlySpan<byte> format, out ReadOnlySpan<byte> data, out string problem)
-    {
-        format = default;
-        data = default;
-        var span = bytes.AsSpan();
-        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span[8..12].SequenceEqual("WAVE"u8))
-        {
-            problem = "is not a RIFF WAVE file";
-            return false;
-        }
-        var found = false;
-        var at = 12;
-        while (at + 8 <= span.Length)
-        {
-            var id = span.Slice(at, 4);
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(span[(at + 4)..]);
-            if (size > int.MaxValue)
-            {
-                problem = "has a chunk of impossible length";
-                return false;
-            }
-            var body = span[(at + 8)..];
-            var length = (int)Math.Min(size, (uint)body.Length);
-            if (id.SequenceEqual("fmt "u8))
-            {
-                if (length < 16)
-                {
-                    problem = "has a format chunk that is too short";
-                    return false;
-                }
-                format = body[..length];
-                found = true;
-            }
-            else if (id.SequenceEqual("data"u8))
-            {
-                if (!found)
-                {
-                    problem = "has no format chunk before its data";
-                    return false;
-                }
-                data = body[..length];
-                problem = "";
-                return true;
-            }
-            // Chunks are padded to an even length.
-            at += 8 + length + (length & 1);
-        }
-        problem = found ? "has no data chunk" : "has no format chunk";
-        return false;
     }
 
     /// <summary>The file exactly as the game has always written it: the 44-byte header, then the samples.</summary>
