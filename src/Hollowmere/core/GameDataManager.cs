@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Hollowmere.Platform;
 
 namespace Hollowmere.Core;
@@ -189,55 +188,31 @@ public sealed class GameDataManager : Component
     /// <summary>Reads the save entry by entry: a damaged animal is named in a warning and skipped, the others are kept.</summary>
     private Copy Parse(string text, string what)
     {
-        JsonDocument doc;
-        try
+        var read = JsonList.Read<AnimalState>(text, "animals", "id", "isAdopted");
+        var named = char.ToUpperInvariant(what[0]) + what[1..];
+        if (!read.Readable)
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            Log.Warning($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be read ({e.Message}).");
+            Log.Warning($"{named} could not be read ({read.Problem}).");
             return default;
         }
-        using (doc)
+        var state = new GameState();
+        foreach (var animal in read.Entries)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be read (it is not a JSON object).");
-                return default;
-            }
-            var state = new GameState();
-            if (!root.TryGetProperty("animals", out var list) || list.ValueKind == JsonValueKind.Null) return new(state, true);
-            if (list.ValueKind != JsonValueKind.Array)
-            {
-                Log.Warning($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be read (\"animals\" is not a list).");
-                return default;
-            }
-            var damaged = 0;
-            var index = 0;
-            foreach (var element in list.EnumerateArray())
-            {
-                if (element.ValueKind == JsonValueKind.Null) { index++; continue; }
-                if (JsonRecords.TryFromJson<AnimalState>(element.GetRawText(), out var animal, out var error) && animal is not null)
-                {
-                    // Hand-edited or older saves may hold nulls; the rest of the game relies on none.
-                    animal.clipName ??= "";
-                    animal.customName ??= animalsConfig.TryGetAnimalDataById(animal.id, out var entry) ? entry.defaultAnimalName : "";
-                    state.animals.Add(animal);
-                }
-                else
-                {
-                    var id = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("id", out var v) ? v.GetRawText() : "?";
-                    Log.Warning($"Animal {index} (id {id}) in {what} is damaged and was skipped ({error}).");
-                    damaged++;
-                }
-                index++;
-            }
-            // Nothing readable in a list that held entries: the copy as a whole is lost.
-            if (damaged > 0 && state.animals.Count == 0) return default;
-            return new(state, damaged == 0);
+            // Hand-edited or older saves may hold nulls; the rest of the game relies on none.
+            animal.clipName ??= "";
+            animal.customName ??= animalsConfig.TryGetAnimalDataById(animal.id, out var entry) ? entry.defaultAnimalName : "";
+            state.animals.Add(animal);
         }
+        foreach (var d in read.Damaged)
+            Log.Warning($"Animal {d.Index} (id {d.Id}) in {what} is damaged and was skipped ({d.Reason}).");
+        if (read.Fault is not null) Log.Warning($"{named} is damaged after {read.Entries.Count + read.Damaged.Count} animals ({read.Fault}).");
+        // Nothing readable in a list that held entries, or in a text that broke off: the copy as a whole is lost.
+        if (state.animals.Count == 0 && (read.Damaged.Count > 0 || read.Fault is not null))
+        {
+            Log.Warning($"{named} could not be read (no animal in it is readable).");
+            return default;
+        }
+        return new(state, read.Whole);
     }
 
     private static bool WriteSaveFile(string json) => SafeFile.Write(SavePath, json, "the save file");
