@@ -154,7 +154,7 @@ public static class SafeFile
         return FileReadStatus.Refused;
     }
 
-    private static bool IsInside(string path, string folder)
+    internal static bool IsInside(string path, string folder)
     {
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
             ? StringComparison.OrdinalIgnoreCase
