@@ -184,6 +184,8 @@ public sealed record DesktopOptions
     /// <summary>An existing file must be open for writing; it is neither changed nor truncated here.</summary>
     private static string? WritableFileProblem(string file)
     {
+        // A pipe or a device would block the picture's write or swallow it: only a regular file is replaced.
+        if (Hollowmere.Platform.SafeFile.NotAFile(file) is { } notAFile) return notAFile;
         if (!File.Exists(file)) return null;
         try
         {

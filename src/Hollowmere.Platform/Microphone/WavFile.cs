@@ -14,26 +14,14 @@ public static class WavFile
     {
         samples = null;
         frequency = 0;
-        byte[] bytes;
-        try
+        switch (SafeFile.TryRead(path, MaxBytes, null, out var bytes, out var problem))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case FileReadStatus.Missing:
                 error = $"no such file: {path}";
                 return false;
-            }
-            if (info.Length > MaxBytes)
-            {
-                error = $"file is larger than {MaxBytes / (1024 * 1024)} MB: {path}";
+            case FileReadStatus.Refused:
+                error = $"cannot read {path}: {problem}";
                 return false;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot read {path}: {e.Message}";
-            return false;
         }
         return TryDecode(bytes, out samples, out frequency, out error) || Named(path, ref error);
 

@@ -84,6 +84,13 @@ internal static class UnixFiles
             problem = "";
             return File.OpenHandle(path, append ? FileMode.Append : FileMode.Open, append ? FileAccess.Write : FileAccess.Read, FileShare.ReadWrite);
         }
+        // Told by name first for a clear reason; the open file's own kind below is what decides.
+        var named = KindOf(path);
+        if (named is FileKind.Fifo or FileKind.Device or FileKind.Socket or FileKind.Directory)
+        {
+            problem = $"it is a {named.ToString().ToLowerInvariant()}, not a regular file";
+            return null;
+        }
         var flags = ONonBlock | OCloExec | ONoCtty | (append ? OWrOnly | OAppend | OCreat : 0);
         var fd = open(path, flags, 0x1B6);
         if (fd < 0)

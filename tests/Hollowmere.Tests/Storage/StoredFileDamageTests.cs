@@ -1,0 +1,115 @@
+using Hollowmere.Desktop;
+using Hollowmere.Platform;
+using Hollowmere.Tests.Microphone;
+
+namespace Hollowmere.Tests.Storage;
+
+/// <summary>
+/// Damage a player's folder can hold, run through the readers the game starts with: none blocks, none runs out of
+/// memory, and each costs only what is damaged.
+/// </summary>
+public sealed class StoredFileDamageTests : IDisposable
+{
+    private readonly TempDataFolder _dir = new(withEngine: false);
+    private readonly string _outside = Path.Combine(Path.GetTempPath(), "hollowmere-outside-" + Guid.NewGuid().ToString("N"));
+    private Engine? _engine;
+
+    public void Dispose()
+    {
+        _engine?.Dispose();
+        _dir.Dispose();
+        File.Delete(_outside);
+    }
+
+    private Engine StartEngine() => _engine = new Engine(new EngineOptions { DataDirectory = _dir.Path, Seed = 1, LogToConsole = false });
+
+    /// <summary>Runs <paramref name="read"/> on its own thread: a reader that blocks on a pipe fails the test instead of hanging it.</summary>
+    private static T Within<T>(Func<T> read)
+    {
+        var task = Task.Factory.StartNew(read, TaskCreationOptions.LongRunning);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "the reader blocked");
+        return task.Result;
+    }
+
+    private static void Pipe(string path) => SpecialFiles.MakeFifo(path);
+
+    public static TheoryData<string> Damages => new()
+    {
+        "services.json is a pipe",
+        "services.json links to /dev/zero",
+        "log.txt is a pipe",
+        "log.txt links out of the folder",
+        "the microphone file is a pipe",
+        "the microphone file links to /dev/urandom",
+        "the screenshot is a pipe",
+        "the remote cache links to /dev/zero",
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Damage_costs_only_what_is_damaged(string damage)
+    {
+        // Pipes and device links are what is tried here; other platforms have neither in a folder.
+        if (!SpecialFiles.CanMakeFifo) return;
+        var services = _dir.File(ServicesSettings.FileName);
+        var log = _dir.File(Engine.LogFileName);
+        switch (damage)
+        {
+            case "services.json is a pipe":
+            case "services.json links to /dev/zero":
+                if (damage.EndsWith("pipe")) Pipe(services);
+                else File.CreateSymbolicLink(services, "/dev/zero");
+                var settings = Within(() => ServicesSettings.Load(services));
+                Assert.Equal(new ServicesSettings().HttpMaxBytes, settings.HttpMaxBytes);
+                break;
+
+            case "log.txt is a pipe":
+            case "log.txt links out of the folder":
+                if (damage.EndsWith("pipe")) Pipe(log);
+                else
+                {
+                    File.WriteAllText(_outside, "someone else's file\n");
+                    File.CreateSymbolicLink(log, _outside);
+                }
+                var engine = Within(StartEngine);
+                engine.Enter();
+                Log.Info("a line");
+                Assert.True(engine.Log.Contains("a line"));
+                Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Cannot write the log file")
+                    && e.Message.Contains(damage.EndsWith("pipe") ? "fifo" : "outside"));
+                if (File.Exists(_outside)) Assert.Equal("someone else's file\n", File.ReadAllText(_outside));
+                break;
+
+            case "the microphone file is a pipe":
+            case "the microphone file links to /dev/urandom":
+                var mic = _dir.File("voice.wav");
+                if (damage.EndsWith("pipe")) Pipe(mic);
+                else File.CreateSymbolicLink(mic, "/dev/urandom");
+                var (parsed, error) = Within(() => (DesktopOptions.TryParse(["--mic-file", mic], out _, out var e), e));
+                Assert.False(parsed);
+                Assert.StartsWith("error: --mic-file cannot read " + mic + ": it is a " + (damage.EndsWith("pipe") ? "fifo" : "device"), error);
+                break;
+
+            case "the screenshot is a pipe":
+                var shot = _dir.File("shot.png");
+                Pipe(shot);
+                Assert.True(DesktopOptions.TryParse(["--frames", "1", "--screenshot", shot], out var options, out _));
+                var (checkedOk, problem) = Within(() => (options!.TryCheckPaths(out var e), e));
+                Assert.False(checkedOk);
+                Assert.Contains("it is a fifo", problem);
+                break;
+
+            case "the remote cache links to /dev/zero":
+                File.CreateSymbolicLink(_dir.File("remote_config.json"), "/dev/zero");
+                var started = Within(StartEngine);
+                started.Enter();
+                var service = PlatformServices.Install(started, new ServicesSettings()).RemoteConfig;
+                Assert.Equal(ValueSource.Static, service.GetValue("ads_timer").Source);
+                Assert.True(started.Log.Contains("outside", LogLevel.Warning));
+                break;
+
+            default:
+                throw new ArgumentException(damage);
+        }
+    }
+}
