@@ -43,6 +43,7 @@ public sealed class StoredFileDamageTests : IDisposable
         "the microphone file links to /dev/urandom",
         "the screenshot is a pipe",
         "the remote cache links to /dev/zero",
+        "prefs.json has a syntax fault mid-file",
     };
 
     [Theory]
@@ -106,6 +107,19 @@ public sealed class StoredFileDamageTests : IDisposable
                 var service = PlatformServices.Install(started, new ServicesSettings()).RemoteConfig;
                 Assert.Equal(ValueSource.Static, service.GetValue("ads_timer").Source);
                 Assert.True(started.Log.Contains("outside", LogLevel.Warning));
+                break;
+
+            case "prefs.json has a syntax fault mid-file":
+                const string characters = "{\"characters\":[{\"id\":0,\"isSelected\":false,\"isUnlocked\":true},{\"id\":3,\"isSelected\":true,\"isUnlocked\":true}]}";
+                var text = "{\"ints\":{\"PlayerCurrency\":777,\"session\": NaN,\"UPDATE_NOTICE_1.0\":1},\"floats\":{\"x\":1.5},"
+                    + $"\"strings\":{{\"characters\":{System.Text.Json.JsonSerializer.Serialize(characters)}}}}}";
+                File.WriteAllText(_dir.File(PreferenceStore.FileName), text);
+                var prefs = StartEngine().Prefs;
+                Assert.Equal((777, 1, 1.5f, characters, false),
+                    (prefs.GetInt("PlayerCurrency"), prefs.GetInt("UPDATE_NOTICE_1.0"), prefs.GetFloat("x"), prefs.GetString("characters"), prefs.HasKey("session")));
+                var kept = Assert.Single(Directory.GetFiles(_dir.Path, PreferenceStore.FileName + ".corrupt-*"));
+                Assert.Equal(text, File.ReadAllText(kept));
+                Assert.True(_engine!.Log.Contains("\"session\"", LogLevel.Warning));
                 break;
 
             default:
