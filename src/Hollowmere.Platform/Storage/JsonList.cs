@@ -21,13 +21,16 @@ public sealed class JsonListRead<T>
     public List<T> Entries { get; } = new();
     public List<DamagedEntry> Damaged { get; } = new();
 
+    /// <summary>Entries taken although a member the writer always writes is missing (it keeps its default).</summary>
+    public List<DamagedEntry> Incomplete { get; } = new();
+
     /// <summary>A syntax fault outside the entries that were taken (a cut-off end, a stray character); null when none.</summary>
     public string? Fault { get; set; }
 
     public bool Readable => Problem is null;
 
     /// <summary>Every entry was taken and nothing else in the text is damaged.</summary>
-    public bool Whole => Problem is null && Fault is null && Damaged.Count == 0;
+    public bool Whole => Problem is null && Fault is null && Damaged.Count == 0 && Incomplete.Count == 0;
 }
 
 /// <summary>
@@ -37,7 +40,9 @@ public sealed class JsonListRead<T>
 /// </summary>
 public static class JsonList
 {
-    public static JsonListRead<T> Read<T>(string text, string listMember, params string[] required) where T : class
+    /// <param name="required">Members without which an entry is damaged.</param>
+    /// <param name="expected">Members the writer always writes: without one the entry is taken, but the copy is not whole.</param>
+    public static JsonListRead<T> Read<T>(string text, string listMember, string[] required, string[]? expected = null) where T : class
     {
         var bytes = Encoding.UTF8.GetBytes(text);
         var span = TolerantJson.WithoutBom(bytes);
@@ -56,16 +61,23 @@ public static class JsonList
         result.Fault = TolerantJson.ReadElements(list, elements) ?? fault;
         for (var i = 0; i < elements.Count; i++)
         {
-            if (TryEntry(list[elements[i]], required, out T? entry, out var id, out var reason)) result.Entries.Add(entry!);
-            else result.Damaged.Add(new DamagedEntry(i, id, reason));
+            if (!TryEntry(list[elements[i]], required, expected ?? [], out T? entry, out var id, out var reason, out var missing))
+                result.Damaged.Add(new DamagedEntry(i, id, reason));
+            else
+            {
+                result.Entries.Add(entry!);
+                if (missing is not null) result.Incomplete.Add(new DamagedEntry(i, id, $"it has no \"{missing}\""));
+            }
         }
         return result;
     }
 
-    private static bool TryEntry<T>(ReadOnlySpan<byte> text, string[] required, out T? entry, out string id, out string reason) where T : class
+    private static bool TryEntry<T>(ReadOnlySpan<byte> text, string[] required, string[] expected, out T? entry, out string id,
+        out string reason, out string? missing) where T : class
     {
         entry = null;
         id = "?";
+        missing = null;
         if (!TolerantJson.TryParse(text, out var document, out reason)) return false;
         using (document)
         {
@@ -87,6 +99,8 @@ public static class JsonList
                 reason = $"it has no \"{name}\"";
                 return false;
             }
+            foreach (var name in expected)
+                if (missing is null && !root.TryGetProperty(name, out _)) missing = name;
             if (JsonRecords.TryFromJson(root.GetRawText(), out entry, out var error) && entry is not null) return true;
             reason = error ?? "it is not a record";
             return false;

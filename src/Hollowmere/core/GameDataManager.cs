@@ -188,7 +188,7 @@ public sealed class GameDataManager : Component
     /// <summary>Reads the save entry by entry: a damaged animal is named in a warning and skipped, the others are kept.</summary>
     private Copy Parse(string text, string what)
     {
-        var read = JsonList.Read<AnimalState>(text, "animals", "id", "isAdopted");
+        var read = JsonList.Read<AnimalState>(text, "animals", ["id", "isAdopted"], ["customName", "clipName"]);
         var named = char.ToUpperInvariant(what[0]) + what[1..];
         if (!read.Readable)
         {
@@ -205,6 +205,8 @@ public sealed class GameDataManager : Component
         }
         foreach (var d in read.Damaged)
             Log.Warning($"Animal {d.Index} (id {d.Id}) in {what} is damaged and was skipped ({d.Reason}).");
+        foreach (var d in read.Incomplete)
+            Log.Warning($"Animal {d.Index} (id {d.Id}) in {what} is incomplete ({d.Reason}); taken with that member empty.");
         if (read.Fault is not null) Log.Warning($"{named} is damaged after {read.Entries.Count + read.Damaged.Count} animals ({read.Fault}).");
         // Nothing readable in a list that held entries, or in a text that broke off: the copy as a whole is lost.
         if (state.animals.Count == 0 && (read.Damaged.Count > 0 || read.Fault is not null))

@@ -331,7 +331,7 @@ public sealed class CharacterSelectorManager : Component
             Log.Warning(what + " are empty" + anew);
             return null;
         }
-        var read = JsonList.Read<CharacterState>(text, "characters", "id", "isSelected", "isUnlocked");
+        var read = JsonList.Read<CharacterState>(text, "characters", ["id", "isSelected", "isUnlocked"]);
         if (!read.Readable || !read.Found)
         {
             Log.Warning(read.Problem is null ? what + " hold no list of characters" + anew : $"{what} could not be read ({read.Problem}){anew}");

@@ -29,7 +29,7 @@ public sealed class JsonListTests
     [MemberData(nameof(Lists))]
     public void Each_entry_is_read_on_its_own(string text, int[] ids, string damage, bool whole)
     {
-        var read = JsonList.Read<AnimalState>(text, "animals", "id", "isAdopted");
+        var read = JsonList.Read<AnimalState>(text, "animals", ["id", "isAdopted"], ["customName", "clipName"]);
 
         Assert.True(read.Readable);
         Assert.Equal(ids, read.Entries.Select(a => a.id));

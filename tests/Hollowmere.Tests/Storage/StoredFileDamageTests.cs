@@ -1,6 +1,7 @@
 using Hollowmere.Desktop;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Microphone;
+using Hollowmere.Tests.Save;
 
 namespace Hollowmere.Tests.Storage;
 
@@ -44,7 +45,11 @@ public sealed class StoredFileDamageTests : IDisposable
         "the screenshot is a pipe",
         "the remote cache links to /dev/zero",
         "prefs.json has a syntax fault mid-file",
+        "the preferences' copy of the save has a renamed member",
     };
+
+    private static readonly string ThreeAnimals = SaveWorld.SaveJson(
+        [.. Enumerable.Range(0, 3).Select(i => (i, true, $"Pet{i}", i == 0 ? "0_1" : ""))]);
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -121,6 +126,33 @@ public sealed class StoredFileDamageTests : IDisposable
                 Assert.Equal(text, File.ReadAllText(kept));
                 Assert.True(_engine!.Log.Contains("\"session\"", LogLevel.Warning));
                 break;
+
+            case "the preferences' copy of the save has a renamed member":
+            {
+                using var world = new SaveWorld();
+                world.Seed(ThreeAnimals.Replace("\"id\": 2", "\"id_\": 2"), ThreeAnimals);
+                var m = world.Start();
+                Assert.Equal([0, 1, 2], m.State.animals.Select(a => a.id));
+                Assert.Equal(ThreeAnimals, world.KeyOnDisk());
+                Assert.True(Log.Contains("it has no \"id\"", LogLevel.Warning));
+                Assert.True(Log.Contains("is damaged; rewriting it from " + world.SavePath, LogLevel.Warning));
+                break;
+            }
+
+            case "the save as the only copy is cut off":
+            case "the save as the only copy holds a NaN and a deep nesting":
+            {
+                using var world = new SaveWorld();
+                var only = damage.EndsWith("cut off")
+                    ? ThreeAnimals[..ThreeAnimals.IndexOf("\"Pet2\"", StringComparison.Ordinal)]
+                    : ThreeAnimals.Replace("\"id\": 1", "\"id\": NaN").Replace("\"Pet2\"", "\"Pet2\", \"x\": " + new string('[', 70) + new string(']', 70));
+                world.Seed(null, only);
+                var m = world.Start();
+                Assert.Equal(damage.EndsWith("cut off") ? [(0, "Pet0"), (1, "Pet1")] : [(0, "Pet0")],
+                    m.State.animals.Where(a => a.isAdopted).Select(a => (a.id, a.customName)));
+                Assert.Equal(3, m.State.animals.Count);
+                break;
+            }
 
             default:
                 throw new ArgumentException(damage);
