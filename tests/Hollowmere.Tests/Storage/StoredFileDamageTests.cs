@@ -46,6 +46,8 @@ public sealed class StoredFileDamageTests : IDisposable
         "the remote cache links to /dev/zero",
         "prefs.json has a syntax fault mid-file",
         "the preferences' copy of the save has a renamed member",
+        "the save as the only copy is cut off",
+        "the save as the only copy holds a NaN and a deep nesting",
     };
 
     private static readonly string ThreeAnimals = SaveWorld.SaveJson(
