@@ -2,6 +2,9 @@ using Hollowmere.Desktop;
 using Hollowmere.Platform;
 using Hollowmere.Tests.Microphone;
 using Hollowmere.Tests.Save;
+using Hollowmere.Tests.Services;
+using Hollowmere.Tests.TestSupport;
+using Hollowmere.Core;
 
 namespace Hollowmere.Tests.Storage;
 
@@ -48,6 +51,7 @@ public sealed class StoredFileDamageTests : IDisposable
         "the preferences' copy of the save has a renamed member",
         "the save as the only copy is cut off",
         "the save as the only copy holds a NaN and a deep nesting",
+        "the remote cache was fetched in the future",
     };
 
     private static readonly string ThreeAnimals = SaveWorld.SaveJson(
@@ -153,6 +157,19 @@ public sealed class StoredFileDamageTests : IDisposable
                 Assert.Equal(damage.EndsWith("cut off") ? [(0, "Pet0"), (1, "Pet1")] : [(0, "Pet0")],
                     m.State.animals.Where(a => a.isAdopted).Select(a => (a.id, a.customName)));
                 Assert.Equal(3, m.State.animals.Count);
+                break;
+            }
+
+            case "the remote cache was fetched in the future":
+            {
+                File.WriteAllText(_dir.File("remote_config.json"), "{\"lastFetchUtc\": \"2099-01-01T00:00:00.0000000Z\", \"values\": {\"ads_timer\": \"35\"}}");
+                using var server = new LocalServer(_ => LocalServer.Reply.Json("{\"ads_timer\": 40}"));
+                using var world = new GameWorld(GameWorldStart.StartScene, dataDir: _dir.Path,
+                    settings: GameWorld.With(("remoteConfigUrl", server.Url("config.json")), ("debugBuild", false)));
+                world.RunRemoteConfigStartUp();
+                // A release build serves a cache younger than an hour; one from the future is stale, so the server is asked.
+                Assert.Equal((1, 40), (server.Requests, GameConfig.AdsTimer));
+                world.KeepData = true;
                 break;
             }
 
