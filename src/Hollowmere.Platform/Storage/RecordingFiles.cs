@@ -11,6 +11,10 @@ public static class RecordingFiles
     public const string FolderName = "Recordings";
     public const string Extension = ".wav";
 
+    /// <summary>The sample rates a recording can have; a header outside them is damage (1 Hz would make a voice last days).</summary>
+    public const int MinFrequency = 8_000;
+    public const int MaxFrequency = 96_000;
+
     /// <summary>The recordings folder of the running engine's data folder.</summary>
     public static string Folder => DataFolder.Combine(FolderName);
 

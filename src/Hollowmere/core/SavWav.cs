@@ -68,7 +68,7 @@ public static class SavWav
             Log.Warning($"WAV file is not 16-bit PCM (format {tag}, {bits} bits): {path}");
             return null;
         }
-        if (channels is < 1 or > MaxChannels || frequency <= 0)
+        if (channels is < 1 or > MaxChannels || frequency is < RecordingFiles.MinFrequency or > RecordingFiles.MaxFrequency)
         {
             Log.Warning($"WAV file has an unusable format ({channels} channels, {frequency} Hz): {path}");
             return null;

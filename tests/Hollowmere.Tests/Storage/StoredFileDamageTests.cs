@@ -52,6 +52,7 @@ public sealed class StoredFileDamageTests : IDisposable
         "the save as the only copy is cut off",
         "the save as the only copy holds a NaN and a deep nesting",
         "the remote cache was fetched in the future",
+        "a recording's header says 1 Hz",
     };
 
     private static readonly string ThreeAnimals = SaveWorld.SaveJson(
@@ -170,6 +171,22 @@ public sealed class StoredFileDamageTests : IDisposable
                 // A release build serves a cache younger than an hour; one from the future is stale, so the server is asked.
                 Assert.Equal((1, 40), (server.Requests, GameConfig.AdsTimer));
                 world.KeepData = true;
+                break;
+            }
+
+            case "a recording's header says 1 Hz":
+            {
+                using var world = new SaveWorld();
+                world.Seed(ThreeAnimals.Replace("\"clipName\": \"\"", "\"clipName\": \"1_1\""), null);
+                Directory.CreateDirectory(Path.Combine(world.Root, RecordingFiles.FolderName));
+                var voice = TestWav.Bytes(TestWav.Tone(440, 0.1, 8000), 8000);
+                File.WriteAllBytes(Path.Combine(world.Root, RecordingFiles.FolderName, "0_1.wav"), voice);
+                voice[24] = 1;
+                voice[25] = 0;
+                File.WriteAllBytes(Path.Combine(world.Root, RecordingFiles.FolderName, "1_1.wav"), voice);
+                var m = world.Start();
+                Assert.Equal([true, false, false], m.animalsConfig.animalsDataList.Select(a => a.audioClip is not null));
+                Assert.True(Log.Contains("1 Hz", LogLevel.Warning));
                 break;
             }
 
