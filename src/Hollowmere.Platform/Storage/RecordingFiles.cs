@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Hollowmere.Platform;
 
@@ -6,7 +7,7 @@ namespace Hollowmere.Platform;
 /// Where the voice recordings live: the folder "Recordings" of the data folder, one "&lt;id&gt;_&lt;ticks&gt;.wav" per take.
 /// Names come from the save, which a player can edit, so only a bare name inside the folder reaches the file system.
 /// </summary>
-public static class RecordingFiles
+public static partial class RecordingFiles
 {
     public const string FolderName = "Recordings";
     public const string Extension = ".wav";
@@ -46,4 +47,35 @@ public static class RecordingFiles
             : StringComparison.Ordinal;
         return string.Equals(Path.GetDirectoryName(full), folder, comparison) && Path.GetFileName(full).Length > 0;
     }
+
+    /// <summary>
+    /// Removes the takes no save names: files of the game's own "&lt;id&gt;_&lt;ticks&gt;.wav" form in the folder that are not in
+    /// <paramref name="named"/> (names with or without ".wav"), and the temporary files a write cut off left there. Only
+    /// call it once every copy of the save has been read whole. Returns how many files went.
+    /// </summary>
+    public static int SweepUnnamed(IEnumerable<string> named)
+    {
+        var folder = Folder;
+        if (!Directory.Exists(folder)) return 0;
+        var keep = new HashSet<string>(named.Where(n => n.Length > 0).Select(WithExtension), StringComparer.Ordinal);
+        var removed = SafeFile.SweepTemporaries(folder);
+        foreach (var path in Directory.EnumerateFiles(folder))
+        {
+            var name = Path.GetFileName(path);
+            if (!TakeName().IsMatch(name) || keep.Contains(name) || UnixFiles.KindOf(path) != FileKind.Regular) continue;
+            try
+            {
+                File.Delete(path);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot remove the recording {path} that no save names: {e.Message}");
+            }
+        }
+        return removed;
+    }
+
+    [GeneratedRegex(@"^\d+_\d+\.wav$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex TakeName();
 }

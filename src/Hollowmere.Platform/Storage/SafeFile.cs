@@ -75,6 +75,36 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files a write cut off (a killed run) left in <paramref name="folder"/>: the file they would
+    /// have replaced is whole. Only regular files are removed. Returns how many.
+    /// </summary>
+    public static int SweepTemporaries(string folder)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+            {
+                if (UnixFiles.KindOf(path) != FileKind.Regular) continue;
+                try
+                {
+                    File.Delete(path);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Cannot remove the left-over temporary file {path}: {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot look for left-over temporary files in {folder}: {e.Message}");
+        }
+        return removed;
+    }
+
     /// <summary>The name a damaged <paramref name="path"/> is kept under: "NAME.corrupt-&lt;ticks&gt;", never an existing file.</summary>
     public static string CorruptName(string path)
     {

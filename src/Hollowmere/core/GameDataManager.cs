@@ -71,6 +71,16 @@ public sealed class GameDataManager : Component
         }
 
         SyncMissingAnimals();
+        // Litter of killed runs goes only when every copy there is was read whole: a damaged one may name more voices.
+        var copies = new[] { (keyText is not null, key), (fileStatus != FileReadStatus.Missing, file) }.Where(c => c.Item1).Select(c => c.Item2).ToArray();
+        if (copies.Length > 0 && copies.All(c => c.Whole)) SweepLitter(copies);
+    }
+
+    private static void SweepLitter(Copy[] copies)
+    {
+        var temporaries = SafeFile.SweepTemporaries(DataFolder.Root);
+        var takes = RecordingFiles.SweepUnnamed(copies.SelectMany(c => c.State!.animals).Select(a => a.clipName));
+        if (temporaries + takes > 0) Log.Info($"Removed {temporaries + takes} files that no save needs (cut-off writes and recordings it does not name).");
     }
 
     /// <summary>Writes the save to the preference key (flushed) and then the file. Failures are logged; nothing is thrown.</summary>
