@@ -208,11 +208,18 @@ public static class SafeFile
     /// <summary>Why <paramref name="path"/> may not be written as a file (a pipe, a device, a folder); null when it is a regular file or nothing.</summary>
     public static string? NotAFile(string path)
     {
-        var full = Path.GetFullPath(path);
-        var real = UnixFiles.RealPath(full);
-        if (real is null) return UnixFiles.KindOf(full) == FileKind.Link ? "it is a link that leads nowhere" : null;
-        var kind = UnixFiles.KindOf(real);
-        return kind is FileKind.Regular or FileKind.Missing or FileKind.Unknown ? null : $"it is a {kind.ToString().ToLowerInvariant()}, not a regular file";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var real = UnixFiles.RealPath(full);
+            if (real is null) return UnixFiles.KindOf(full) == FileKind.Link ? "it is a link that leads nowhere" : null;
+            var kind = UnixFiles.KindOf(real);
+            return kind is FileKind.Regular or FileKind.Missing or FileKind.Unknown ? null : $"it is a {kind.ToString().ToLowerInvariant()}, not a regular file";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 
     internal static bool IsInside(string path, string folder)

@@ -34,7 +34,7 @@ internal static class UnixFiles
         {
             var errno = Marshal.GetLastPInvokeError();
             if (errno is ENOENT or ENOTDIR) return null;
-            throw new IOException($"Cannot resolve {fullPath} (error {errno}).");
+            throw new IOException($"{Marshal.GetPInvokeErrorMessage(errno)}: {fullPath}");
         }
         try
         {
