@@ -50,7 +50,7 @@ public static class JsonList
         var fault = TolerantJson.ReadMembers(span, members);
         var at = members.FindLastIndex(m => m.Name == listMember);
         if (at < 0)
-            return fault is null ? new JsonListRead<T>() : new JsonListRead<T> { Problem = fault };
+            return fault is null ? new JsonListRead<T> { Fault = $"it has no \"{listMember}\"" } : new JsonListRead<T> { Problem = fault };
 
         var list = span[members[at].Value];
         if (list.SequenceEqual("null"u8)) return new JsonListRead<T> { Fault = fault };
@@ -62,7 +62,14 @@ public static class JsonList
         for (var i = 0; i < elements.Count; i++)
         {
             if (!TryEntry(list[elements[i]], required, expected ?? [], out T? entry, out var id, out var reason, out var missing))
+            {
                 result.Damaged.Add(new DamagedEntry(i, id, reason));
+                // A lost closing brace makes one entry of the rest of the list: the walk resumes at the next entry inside it.
+                var next = TolerantJson.NextElementStart(list, elements[i]);
+                if (next < 0) continue;
+                elements.RemoveRange(i + 1, elements.Count - i - 1);
+                result.Fault = TolerantJson.ReadElementsFrom(list, next, elements) ?? fault;
+            }
             else
             {
                 result.Entries.Add(entry!);

@@ -31,7 +31,7 @@ public static class TolerantJson
     {
         var at = SkipSpace(text, 0);
         if (at >= text.Length || text[at] != '{') return "it is not a JSON object";
-        return Walk(text, at, members, null);
+        return Walk(text, at + 1, members, null);
     }
 
     /// <summary>The elements of the array that <paramref name="text"/> holds; null, or what stopped the walk.</summary>
@@ -39,8 +39,28 @@ public static class TolerantJson
     {
         var at = SkipSpace(text, 0);
         if (at >= text.Length || text[at] != '[') return "it is not a list";
-        return Walk(text, at, null, elements);
+        return Walk(text, at + 1, null, elements);
     }
+
+    /// <summary>
+    /// Where a damaged element may have swallowed the ones after it (a lost closing brace): the first "{" inside it,
+    /// after its start, that follows a comma or a line break as an element would; -1 when there is none.
+    /// </summary>
+    public static int NextElementStart(ReadOnlySpan<byte> text, Range element)
+    {
+        var (start, length) = element.GetOffsetAndLength(text.Length);
+        for (var i = start + 1; i < start + length; i++)
+        {
+            if (text[i] != '{') continue;
+            var j = i - 1;
+            while (j > start && text[j] is (byte)' ' or (byte)'\t' or (byte)'\r') j--;
+            if (text[j] is (byte)',' or (byte)'\n') return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Walks on from <paramref name="at"/> as inside the array that <paramref name="text"/> holds; null, or what stopped the walk.</summary>
+    public static string? ReadElementsFrom(ReadOnlySpan<byte> text, int at, List<Range> elements) => Walk(text, at, null, elements);
 
     /// <summary>Parses one entry on its own; false with the reason when it is not valid JSON.</summary>
     public static bool TryParse(ReadOnlySpan<byte> entry, out JsonDocument? document, out string error)
@@ -59,10 +79,10 @@ public static class TolerantJson
         }
     }
 
+    // From just after the opening bracket.
     private static string? Walk(ReadOnlySpan<byte> text, int at, List<Member>? members, List<Range>? elements)
     {
         var closer = members is not null ? (byte)'}' : (byte)']';
-        at++;
         while (true)
         {
             at = SkipSpace(text, at);

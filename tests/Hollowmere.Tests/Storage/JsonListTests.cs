@@ -22,6 +22,8 @@ public sealed class JsonListTests
         { $"{{\"animals\":[{Tom},{Rex},{Hen[..20]}", [0, 1], "entry 2 (id ?): ", false },
         { $"{{\"animals\":[{Tom},{Rex}]", [0, 1], "| it ends early", false },
         { $"\uFEFF{{\"animals\":[{Tom},{Rex},]}}", [0, 1], "", true },
+        { $"{{\"animals\":[{Tom},{Rex[..^1]},\n{Hen}]}}", [0, 2], "entry 1 (id ?): ", false },
+        { $"{{\"animalz\":[{Tom}]}}", [], "| it has no \"animals\"", false },
         { $"{{\"animals\":[{Tom}, 7, \"x\", {Hen}]}}", [0, 2], "entry 1 (id ?): it is not an object; entry 2 (id ?): it is not an object", false },
     };
 
