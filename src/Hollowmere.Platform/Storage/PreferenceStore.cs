@@ -21,6 +21,8 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    // Sections this version does not read, kept as their JSON so a write keeps them.
+    private readonly Dictionary<string, string> _unknown = new(StringComparer.Ordinal);
     private bool _dirty;
     private int _failures;
     private long _retryAt;
@@ -111,6 +113,7 @@ public sealed class PreferenceStore
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
+            _unknown.Clear();
             _dirty = true;
         }
     }
@@ -192,6 +195,11 @@ public sealed class PreferenceStore
             w.WriteStartObject("strings");
             foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
             w.WriteEndObject();
+            foreach (var (section, json) in _unknown)
+            {
+                w.WritePropertyName(section);
+                w.WriteRawValue(json);
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -242,8 +250,22 @@ public sealed class PreferenceStore
         int taken = 0, damaged = 0;
         foreach (var (section, range) in sections)
         {
-            // Sections written by a later version are skipped rather than taken as damage.
-            if (section is not ("ints" or "floats" or "strings")) continue;
+            // A section this version does not know (a later version's, or one whose name was damaged) is not read but
+            // written back as it stands, so nothing in it is lost; one that is not even valid JSON is damage.
+            if (section is not ("ints" or "floats" or "strings"))
+            {
+                if (TolerantJson.TryParse(text[range], out var document, out _))
+                {
+                    document!.Dispose();
+                    _unknown[section] = Encoding.UTF8.GetString(text[range]);
+                }
+                else
+                {
+                    Log.Warning($"Preferences in {FilePath}: the section \"{section}\" is unknown and damaged, and was skipped.");
+                    damaged++;
+                }
+                continue;
+            }
             var body = text[range];
             var entries = new List<TolerantJson.Member>();
             var sectionFault = TolerantJson.ReadMembers(body, entries);

@@ -31,7 +31,13 @@ public static class TolerantJson
     {
         var at = SkipSpace(text, 0);
         if (at >= text.Length || text[at] != '{') return "it is not a JSON object";
-        return Walk(text, at + 1, members, null);
+        var fault = Walk(text, at + 1, members, null, out var end);
+        if (fault is not null) return fault;
+        // More after the end: a stray closing brace cut the object short, so what follows is walked on as members.
+        var next = SkipSpace(text, end);
+        if (next >= text.Length) return null;
+        Walk(text, next, members, null, out _);
+        return "it goes on after its end";
     }
 
     /// <summary>The elements of the array that <paramref name="text"/> holds; null, or what stopped the walk.</summary>
@@ -39,12 +45,12 @@ public static class TolerantJson
     {
         var at = SkipSpace(text, 0);
         if (at >= text.Length || text[at] != '[') return "it is not a list";
-        return Walk(text, at + 1, null, elements);
+        return Walk(text, at + 1, null, elements, out _);
     }
 
     /// <summary>
-    /// Where a damaged element may have swallowed the ones after it (a lost closing brace): the first "{" inside it,
-    /// after its start, that follows a comma or a line break as an element would; -1 when there is none.
+    /// Where a damaged element of a list of flat records may have swallowed the ones after it (a lost closing brace):
+    /// the first "{" inside it, after its start, that is not a member's value; -1 when there is none.
     /// </summary>
     public static int NextElementStart(ReadOnlySpan<byte> text, Range element)
     {
@@ -53,14 +59,14 @@ public static class TolerantJson
         {
             if (text[i] != '{') continue;
             var j = i - 1;
-            while (j > start && text[j] is (byte)' ' or (byte)'\t' or (byte)'\r') j--;
-            if (text[j] is (byte)',' or (byte)'\n') return i;
+            while (j > start && text[j] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') j--;
+            if (text[j] != ':') return i;
         }
         return -1;
     }
 
     /// <summary>Walks on from <paramref name="at"/> as inside the array that <paramref name="text"/> holds; null, or what stopped the walk.</summary>
-    public static string? ReadElementsFrom(ReadOnlySpan<byte> text, int at, List<Range> elements) => Walk(text, at, null, elements);
+    public static string? ReadElementsFrom(ReadOnlySpan<byte> text, int at, List<Range> elements) => Walk(text, at, null, elements, out _);
 
     /// <summary>Parses one entry on its own; false with the reason when it is not valid JSON.</summary>
     public static bool TryParse(ReadOnlySpan<byte> entry, out JsonDocument? document, out string error)
@@ -80,15 +86,20 @@ public static class TolerantJson
     }
 
     // From just after the opening bracket.
-    private static string? Walk(ReadOnlySpan<byte> text, int at, List<Member>? members, List<Range>? elements)
+    private static string? Walk(ReadOnlySpan<byte> text, int at, List<Member>? members, List<Range>? elements, out int end)
     {
+        end = text.Length;
         var closer = members is not null ? (byte)'}' : (byte)']';
         while (true)
         {
             at = SkipSpace(text, at);
             if (at >= text.Length) return "it ends early";
             var c = text[at];
-            if (c == closer) return null;
+            if (c == closer)
+            {
+                end = at + 1;
+                return null;
+            }
             // Stray and trailing commas are stepped over.
             if (c == ',')
             {
@@ -109,8 +120,8 @@ public static class TolerantJson
                 at = SkipSpace(text, at + 1);
                 if (at >= text.Length) return "it ends early";
             }
-            var end = SkipValue(text, at);
-            if (end < 0)
+            var valueEnd = SkipValue(text, at);
+            if (valueEnd < 0)
             {
                 // A list or object cut off by the end of the text still holds the entries before the cut; any other
                 // value may have lost part of itself and is not taken.
@@ -121,9 +132,9 @@ public static class TolerantJson
                 }
                 return "it ends early";
             }
-            if (members is not null) members.Add(new Member(name!, at..end));
-            else elements!.Add(at..end);
-            at = end;
+            if (members is not null) members.Add(new Member(name!, at..valueEnd));
+            else elements!.Add(at..valueEnd);
+            at = valueEnd;
         }
     }
 
@@ -134,7 +145,9 @@ public static class TolerantJson
         if (c == '"') return SkipString(text, at);
         if (c is (byte)'{' or (byte)'[')
         {
-            var depth = 0;
+            // Brackets are matched by kind: a stray closer is stepped over, and a closer of an outer bracket also
+            // closes the inner ones that lost theirs, so one damaged entry does not end the list around it.
+            var open = new List<byte>();
             for (var i = at; i < text.Length;)
             {
                 var ch = text[i];
@@ -149,8 +162,17 @@ public static class TolerantJson
                     i = SkipSpace(text, i);
                     continue;
                 }
-                if (ch is (byte)'{' or (byte)'[') depth++;
-                else if (ch is (byte)'}' or (byte)']' && --depth == 0) return i + 1;
+                if (ch is (byte)'{' or (byte)'[') open.Add(ch);
+                else if (ch is (byte)'}' or (byte)']')
+                {
+                    var opener = ch == '}' ? (byte)'{' : (byte)'[';
+                    var match = open.LastIndexOf(opener);
+                    if (match >= 0)
+                    {
+                        open.RemoveRange(match, open.Count - match);
+                        if (open.Count == 0) return i + 1;
+                    }
+                }
                 i++;
             }
             return -1;

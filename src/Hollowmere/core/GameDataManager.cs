@@ -47,14 +47,17 @@ public sealed class GameDataManager : Component
             if (fileStatus == FileReadStatus.Refused || (fileText is not null && !file.Whole))
             {
                 Log.Warning($"The save file {SavePath} is damaged; rewriting it from \"{SavePrefKey}\".");
-                // Kept whole when nothing of it could be used; a partly damaged file is simply replaced.
+                // Set aside when nothing of it could be used; a partly damaged file is copied first, so nothing in it is lost.
                 if (fileStatus == FileReadStatus.Refused || file.State is null) SafeFile.SetAside(SavePath, "The save file", "nothing in it is usable");
+                else KeepDamaged(fileText!);
                 WriteSaveFile(JsonRecords.ToJson(State, indented: true));
             }
         }
         else if (file.State is not null)
         {
             if (keyText is not null) Log.Warning($"The saved game under \"{SavePrefKey}\" is damaged; rewriting it from {SavePath}.");
+            if (key.State is not null) KeepDamaged(keyText!);
+            if (!file.Whole) KeepDamaged(fileText!);
             State = file.State;
             UpdateAnimalsState();
             Save();
@@ -74,6 +77,16 @@ public sealed class GameDataManager : Component
         // Litter of killed runs goes only when every copy there is was read whole: a damaged one may name more voices.
         var copies = new[] { (keyText is not null, key), (fileStatus != FileReadStatus.Missing, file) }.Where(c => c.Item1).Select(c => c.Item2).ToArray();
         if (copies.Length > 0 && copies.All(c => c.Whole)) SweepLitter(copies);
+    }
+
+    /// <summary>A partly read copy is about to be rewritten: its text is kept beside the save first.</summary>
+    private static void KeepDamaged(string text)
+    {
+        // Once is enough: a copy left by an earlier start may already hold it.
+        var folder = Path.GetDirectoryName(SavePath)!;
+        foreach (var kept in Directory.EnumerateFiles(folder, SaveFileName + ".corrupt-*"))
+            if (SafeFile.TryRead(kept, SafeFile.MaxJsonBytes, folder, out var bytes, out _) == FileReadStatus.Read && Encoding.UTF8.GetString(bytes) == text) return;
+        SafeFile.Write(SafeFile.CorruptName(SavePath), text, "a copy of the damaged save");
     }
 
     private static void SweepLitter(Copy[] copies)
