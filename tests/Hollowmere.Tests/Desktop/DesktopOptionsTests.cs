@@ -1,5 +1,5 @@
 using Hollowmere.Desktop;
-using Hollowmere.Tests.Storage;
+using Hollowmere.Tests.Platform.Storage;
 
 namespace Hollowmere.Tests.Desktop;
 
