@@ -281,7 +281,9 @@ public sealed class PreferenceStore
                 if (TryTake(section, key, body[value])) taken++;
                 else
                 {
-                    Log.Warning($"Preference \"{key}\" in \"{section}\" of {FilePath} is not of its section's type and was skipped.");
+                    var why = TolerantJson.TryParse(body[value], out var document, out _) ? "is not of its section's type" : "is not valid JSON";
+                    document?.Dispose();
+                    Log.Warning($"Preference \"{key}\" in \"{section}\" of {FilePath} {why} and was skipped.");
                     damaged++;
                 }
             }
