@@ -14,7 +14,7 @@ namespace Hollowmere.Adoption;
 /// </summary>
 public sealed class VoiceManager : Component
 {
-    public const string RecordingsFolder = "Recordings";
+    public const string RecordingsFolder = RecordingFiles.FolderName;
 
     // What the player reads in the panel when a take goes wrong.
     public const string NoMicrophoneMessage = "No microphone device found!";
@@ -404,11 +404,9 @@ public sealed class VoiceManager : Component
         }
         try
         {
-            var folder = DataFolder.Combine(RecordingsFolder);
-            Directory.CreateDirectory(folder);
-            var name = animalId.ToString(CultureInfo.InvariantCulture) + "_" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture);
+            var name = RecordingFiles.NewName(animalId);
             // A write reported as failed must not be confirmed: the save would name a file that is not there.
-            if (!SavWav.Save(Path.Combine(folder, name), recordedClip))
+            if (!SavWav.Save(name, recordedClip))
             {
                 Log.Error("Failed to save wav file: the file could not be written");
                 return null;
