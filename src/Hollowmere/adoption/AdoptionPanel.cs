@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Hollowmere.Platform;
 using Hollowmere.Core;
@@ -83,6 +84,24 @@ public sealed class AdoptionPanel : Component
         ActivateRecordingUI(false);
         ActivateRecordUI(true);
         ShowMessage("");
+        if (_voice is not null && !_voice.CheckMicrophone())
+        {
+            ShowMessage(VoiceManager.NoMicrophoneMessage);
+            StartRoutine(WatchForMicrophone(_voice));
+        }
+    }
+
+    // A microphone plugged in while the panel is open is found without a restart.
+    private IEnumerator WatchForMicrophone(VoiceManager voice)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            if (voice.IsRecording || voice.IsPreparingRecording) yield break;
+            if (!voice.CheckMicrophone()) continue;
+            if (m_MessageText?.text == VoiceManager.NoMicrophoneMessage) ShowMessage("");
+            yield break;
+        }
     }
 
     protected override void OnDisable()
@@ -195,8 +214,16 @@ public sealed class AdoptionPanel : Component
     {
         if (currentAnimal is null) return;
         var data = currentAnimal.AnimalData;
-        currentAnimal.SetAnimalName(text);
-        _onAnimalNameChanged.Value?.Invoke(data, text);
+        var name = NameOrOwn(text, data);
+        currentAnimal.SetAnimalName(name);
+        _onAnimalNameChanged.Value?.Invoke(data, name);
+    }
+
+    /// <summary>What the animal is called for <paramref name="text"/>: a blank name keeps the name it came with.</summary>
+    public static string NameOrOwn(string? text, AnimalData data)
+    {
+        if (!string.IsNullOrWhiteSpace(text)) return text;
+        return string.IsNullOrWhiteSpace(data.animalName) ? data.defaultAnimalName ?? "" : data.animalName;
     }
 
     private void SetInteractable(bool on)

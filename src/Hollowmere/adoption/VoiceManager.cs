@@ -17,12 +17,13 @@ public sealed class VoiceManager : Component
     public const string RecordingsFolder = "Recordings";
 
     // What the player reads in the panel when a take goes wrong.
-    public const string NoMicrophoneMessage = "No microphone device found!";
-    public const string StartFailedMessage = "The microphone could not start. Check it and try again.";
+    public const string NoMicrophoneMessage = "No microphone was found. Plug one in and press Record, or Confirm to go on without a new voice.";
+    public const string StartFailedMessage = "The microphone could not start. Try again, or Confirm to go on without a new voice.";
     public const string NothingHeardMessage = "Nothing was heard. Check your microphone and try again.";
     public const string DisconnectedMessage = "The microphone was disconnected. Plug it in and record again.";
     public const string TooLoudMessage = "Too loud! Move back from the microphone and try again.";
     public const string SaveFailedMessage = "The voice could not be saved. Try again.";
+    public const string RecordFirstMessage = "Record a voice first: press the red button and speak.";
 
     // Below this peak a take holds no voice (the meter's own floor, -60 dB); at full scale a sample is clipped.
     private const float SilentPeak = 0.001f;
@@ -51,6 +52,8 @@ public sealed class VoiceManager : Component
     private bool isStoppingRecording;
     private bool isPreparingRecording;
     private bool mutedMixer;
+    private bool _noDevice;
+    private bool _startFailed;
     private float[] _window = [];
     private bool _listening;
 
@@ -64,6 +67,9 @@ public sealed class VoiceManager : Component
     public float CurrentLoudness => currentSmoothedLoudness;
     public string MicDevice => micDevice;
 
+    /// <summary>The last look found no capture device, or the last start failed: Confirm adopts without a voice.</summary>
+    public bool NoMicrophone => _noDevice || _startFailed;
+
     public event Action OnStartRecording = delegate { };
     public event Action OnRecordingFinished = delegate { };
     public event Action<float> OnLoudnessUpdated = delegate { };
@@ -71,6 +77,9 @@ public sealed class VoiceManager : Component
 
     /// <summary>A take or a save went wrong: one line for the player.</summary>
     public event Action<string> OnRecordingProblem = delegate { };
+
+    /// <summary>Confirm with no microphone and no voice: the animal (its id) is adopted silent.</summary>
+    public event Action<int> OnAdoptedWithoutVoice = delegate { };
 
     protected override void Awake()
     {
@@ -126,6 +135,14 @@ public sealed class VoiceManager : Component
         if (audioSource != null) audioSource.clip = clip;
     }
 
+    /// <summary>Looks at the device list afresh (a start that failed gets another chance); false when none is listed.</summary>
+    public bool CheckMicrophone()
+    {
+        _noDevice = Platform.Microphone.devices.Length == 0;
+        _startFailed = false;
+        return !_noDevice;
+    }
+
     // ---- requests ----
 
     public void StartRecordingProcess()
@@ -134,10 +151,12 @@ public sealed class VoiceManager : Component
         if (Platform.Microphone.devices.Length == 0)
         {
             Log.Error("No microphone device found!");
+            _noDevice = true;
             OnRecordingProblem(NoMicrophoneMessage);
             StartRoutine(GetMicPermission());
             return;
         }
+        _noDevice = false;
         // A release still pending from the last take would let a break in during this one.
         StopRoutine(adBreakCoroutine);
         adBreakCoroutine = null;
@@ -157,6 +176,7 @@ public sealed class VoiceManager : Component
         if (recordedClip is null)
         {
             Log.Warning("No recording found to play!");
+            OnRecordingProblem(NoMicrophone ? NoMicrophoneMessage : RecordFirstMessage);
             return;
         }
         if (audioSource == null) return;
@@ -171,6 +191,15 @@ public sealed class VoiceManager : Component
         if (recordedClip is null)
         {
             Log.Warning("Cannot confirm: No recording exists.");
+            if (isPreparingRecording || isRecording) return;
+            if (!NoMicrophone)
+            {
+                OnRecordingProblem(RecordFirstMessage);
+                return;
+            }
+            // Nothing to record with: the animal is adopted silent, as one whose recording went missing.
+            Log.Warning($"No microphone: animal {animalId} is adopted without a voice.");
+            OnAdoptedWithoutVoice(animalId);
             return;
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Recording confirmed. animal ID: {0} Length: {1}s", animalId, recordedClip.Length));
@@ -204,9 +233,14 @@ public sealed class VoiceManager : Component
         {
             if (isRecording || isPreparingRecording) yield break;
             micDevice = list[0];
+            _noDevice = false;
             Log.Info("Microphone found: " + micDevice);
         }
-        else Log.Error("Permissions denied or no microphone detected.");
+        else
+        {
+            _noDevice = true;
+            Log.Error("Permissions denied or no microphone detected.");
+        }
     }
 
     private IEnumerator WaitToStartRecording()
@@ -223,6 +257,7 @@ public sealed class VoiceManager : Component
                 Log.Error("No microphone available when trying to start recording.");
                 micDevice = "";
                 isPreparingRecording = false;
+                _noDevice = true;
                 ReleaseAdBreak();
                 OnRecordingProblem(NoMicrophoneMessage);
                 yield break;
@@ -251,12 +286,14 @@ public sealed class VoiceManager : Component
             Log.Error($"Recording could not start on \"{micDevice}\"; the previous voice is kept.");
             micDevice = "";
             isPreparingRecording = false;
+            _startFailed = true;
             ResumeMixer();
             ReleaseAdBreak();
             OnRecordingProblem(StartFailedMessage);
             yield break;
         }
 
+        _startFailed = false;
         Log.Info("Recording started...");
         AnalyticsManager.LogRecordingStarted();
         previousClip = recordedClip;

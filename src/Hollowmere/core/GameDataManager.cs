@@ -99,12 +99,24 @@ public sealed class GameDataManager : Component
 
     public AudioClip? GetAnimalAudioClip(int animalId) => LoadClip(GetAnimalState(animalId));
 
+    /// <summary>True when adverts were watched for <paramref name="id"/> and its voice is not saved yet.</summary>
+    public bool IsUnlockedByAdverts(int id) => State.unlockedByAdverts?.Contains(id) == true;
+
+    /// <summary>Keeps an advert unlock of <paramref name="id"/> in the save until its voice is saved, so a quit does not waste it.</summary>
+    public void KeepAdvertUnlock(int id)
+    {
+        if (IsUnlockedByAdverts(id)) return;
+        (State.unlockedByAdverts ??= new List<int>()).Add(id);
+        Save();
+    }
+
     /// <returns>True when the save reached the disk.</returns>
     public bool AdoptAnimal(int id)
     {
         var state = GetAnimalState(id);
         if (state is null) return false;
         state.isAdopted = true;
+        if (State.unlockedByAdverts is { } kept && kept.RemoveAll(k => k == id) > 0 && kept.Count == 0) State.unlockedByAdverts = null;
         if (animalsConfig.TryGetAnimalDataById(id, out var data))
         {
             state.clipName = data.AnimalClipName ?? "";
@@ -208,6 +220,12 @@ public sealed class GameDataManager : Component
                 return default;
             }
             var state = new GameState();
+            // Optional, and older saves do not have it: a damaged list costs only the kept unlocks.
+            if (root.TryGetProperty("unlockedByAdverts", out var kept) && kept.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var k in kept.EnumerateArray())
+                    if (k.ValueKind == JsonValueKind.Number && k.TryGetInt32(out var id)) (state.unlockedByAdverts ??= new List<int>()).Add(id);
+            }
             if (!root.TryGetProperty("animals", out var list) || list.ValueKind == JsonValueKind.Null) return new(state, true);
             if (list.ValueKind != JsonValueKind.Array)
             {

@@ -107,13 +107,21 @@ public sealed class GameManager : Component
 
         LiveConfigManager.OnConfigUpdated += HandleOnConfigUpdated;
         _voice = VoiceManager.Instance;
-        if (_voice != null) _voice.OnRecordingSaved += HandleOnRecordingSaved;
+        if (_voice != null)
+        {
+            _voice.OnRecordingSaved += HandleOnRecordingSaved;
+            _voice.OnAdoptedWithoutVoice += HandleOnAdoptedWithoutVoice;
+        }
         else Log.Error("There is no voice recorder in the scene; no adoption can be finished.");
         CurrencyManager.OnCurrencyChanged += HandleOnCurrencyChanged;
         if (m_CharacterSelectorManager != null) m_CharacterSelectorManager.onCharacterPanelToggled += HandleOnCharacterPanelToggled;
         if (m_AnimalsManager != null) m_AnimalsManager.OnUnlockedAnimalPanelHidden += HandleOnUnlockedAnimalPanelHidden;
 
-        if (Data?.HasAdoptedAnyAnimal() == true) InitAllAdoptedAnimals();
+        if (Data?.HasAdoptedAnyAnimal() == true)
+        {
+            InitAllAdoptedAnimals();
+            ResumeKeptAdvertUnlock();
+        }
 
         PlayerMovements.OnFirstMove += HandleOnFirstMove;
         if (m_AnimalsManager != null)
@@ -168,7 +176,11 @@ public sealed class GameManager : Component
         if (Instance == this) Instance = null;
         if (!_initialised) return;
         LiveConfigManager.OnConfigUpdated -= HandleOnConfigUpdated;
-        if (_voice != null) _voice.OnRecordingSaved -= HandleOnRecordingSaved;
+        if (_voice != null)
+        {
+            _voice.OnRecordingSaved -= HandleOnRecordingSaved;
+            _voice.OnAdoptedWithoutVoice -= HandleOnAdoptedWithoutVoice;
+        }
         CurrencyManager.OnCurrencyChanged -= HandleOnCurrencyChanged;
         if (m_CharacterSelectorManager != null) m_CharacterSelectorManager.onCharacterPanelToggled -= HandleOnCharacterPanelToggled;
         PlayerMovements.OnFirstMove -= HandleOnFirstMove;
@@ -396,6 +408,7 @@ public sealed class GameManager : Component
             if (state)
             {
                 _advertUnlockWaiting = true;
+                if (currentAnimalId >= 0) Data?.KeepAdvertUnlock(currentAnimalId);
                 Log.Info("The advert unlock waits until the adoption under way is finished.");
             }
             else Log.Info("The coin unlock is ignored: an adoption is under way.");
@@ -409,15 +422,28 @@ public sealed class GameManager : Component
         var animalData = data.animalsConfig.GetAnimalDataById(currentAnimalId);
         // The payment belongs to this unlock alone.
         Begin(noMoney: state);
+        // Watched adverts are kept in the save until the voice is, so quitting at the reveal does not waste them.
+        if (state) data.KeepAdvertUnlock(animalData.id);
         m_AnimalsManager?.HideNextAnimalLockedUI();
-        StartRoutine(WaitToUnlockRewardedVideoAnimal(animalData));
+        StartRoutine(WaitToUnlockRewardedVideoAnimal(animalData, log: true));
     }
 
-    private IEnumerator WaitToUnlockRewardedVideoAnimal(AnimalData animalData)
+    // An advert unlock kept from an earlier run: the same animal is revealed again, with no second advert.
+    private void ResumeKeptAdvertUnlock()
+    {
+        if (Data is not { } data || currentAnimalId < 0 || !data.IsUnlockedByAdverts(currentAnimalId)) return;
+        var animalData = data.animalsConfig.GetAnimalDataById(currentAnimalId);
+        Log.Info($"The advert unlock of {animalData.animalName} was kept from the last game; it is revealed again.");
+        Begin(noMoney: true);
+        m_AnimalsManager?.HideNextAnimalLockedUI();
+        StartRoutine(WaitToUnlockRewardedVideoAnimal(animalData, log: false));
+    }
+
+    private IEnumerator WaitToUnlockRewardedVideoAnimal(AnimalData animalData, bool log)
     {
         yield return Wait.Seconds(1.5f);
         Reveal(animalData);
-        AnalyticsManager.LogAnimalUnlocked(animalData.animalName);
+        if (log) AnalyticsManager.LogAnimalUnlocked(animalData.animalName);
     }
 
     /// <summary>Unlocks <paramref name="animalData"/>, paid in coins when its voice is saved; ignored while an adoption is under way.</summary>
@@ -494,6 +520,22 @@ public sealed class GameManager : Component
             Log.Warning("A recording was saved with no animal in the adoption panel; it is not used.");
             return;
         }
+        SetVoice(animal, fileName, clip);
+    }
+
+    // No microphone: the animal goes into the zoo silent, and its card offers a re-record later.
+    private void HandleOnAdoptedWithoutVoice(int id)
+    {
+        if (currentSelectedAnimal is not { } animal || animal.AnimalData.id != id)
+        {
+            Log.Warning($"Animal {id} was confirmed without a voice but is not in the adoption panel; nothing changes.");
+            return;
+        }
+        SetVoice(animal, "", null);
+    }
+
+    private void SetVoice(Animal animal, string fileName, AudioClip? clip)
+    {
         var data = Data!;
         var id = animal.AnimalData.id;
         data.animalsConfig.SetAnimalAudioClipName(id, fileName);
