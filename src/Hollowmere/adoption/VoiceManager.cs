@@ -329,11 +329,15 @@ public sealed class VoiceManager : Component
         if (!running && !isRecording) return;
         if (!running)
         {
-            // The capture ended by itself: its clip filled, or the device went away.
+            // The capture ended by itself: its clip filled, or the device went away or was swapped for another source.
             isStoppingRecording = true;
-            if (Array.IndexOf(Platform.Microphone.devices, micDevice) < 0)
+            var listed = Array.IndexOf(Platform.Microphone.devices, micDevice) >= 0;
+            if (Platform.Microphone.WasLost(micDevice) || !listed)
             {
-                micDevice = "";
+                // What was heard before the loss is the take, trimmed like any other.
+                var frames = Platform.Microphone.CapturedFrames(micDevice);
+                if (recordedClip is not null && FinalizeRecordedClip(recordedClip, frames) is { } heard) recordedClip = heard;
+                if (!listed) micDevice = "";
                 FinishTake(DisconnectedMessage);
             }
             else FinishTake(null);
@@ -358,7 +362,9 @@ public sealed class VoiceManager : Component
 
     private void FinishTake(string? problem)
     {
-        problem = CheckTake() ?? problem;
+        // A lost microphone is what the player must hear about, even when nothing was heard before it.
+        var check = CheckTake();
+        problem ??= check;
         if (audioSource != null && recordedClip is not null) audioSource.clip = recordedClip;
         isRecording = false;
         isStoppingRecording = false;
@@ -466,6 +472,15 @@ public sealed class VoiceManager : Component
 
     protected override void LateUpdate()
     {
+        // A microphone lost mid-take ends the take at once, not when its time is up.
+        if (isRecording && !isStoppingRecording && !isPreparingRecording && !Platform.Microphone.IsRecording(micDevice)
+            && Platform.Microphone.WasLost(micDevice))
+        {
+            StopRoutine(recordingCoroutine);
+            recordingCoroutine = null;
+            StopRecordingImmediate();
+            ResumeMixer();
+        }
         float raw;
         if (!string.IsNullOrEmpty(micDevice) && Platform.Microphone.IsRecording(micDevice)) raw = GetMicrophoneLoudness();
         else if (audioSource != null && audioSource.isPlaying) raw = GetAudioSourceLoudness();
