@@ -40,6 +40,14 @@ public sealed class AdoptionPanel : Component
     public Button? m_ConfirmRecordingButton;
     public Text? m_MessageText;
     public AnimalStage? m_AnimalStage;
+    /// <summary>Shown only where leaving is safe (a re-record); Escape presses it.</summary>
+    public Button? m_CloseButton;
+
+    /// <summary>The player may leave without a new voice (a re-record); a first adoption cannot be left.</summary>
+    public bool canLeave;
+
+    /// <summary>The close button was pressed on a panel that may be left.</summary>
+    public event Action OnLeave = delegate { };
 
     private Animal? currentAnimal;
     private VoiceManager? _voice;
@@ -49,6 +57,7 @@ public sealed class AdoptionPanel : Component
     private readonly Action _record;
     private readonly Action _play;
     private readonly Action _confirm;
+    private readonly Action _leave;
     private readonly Action<string> _nameChanged;
     private readonly Action<float> _timerStep;
 
@@ -57,6 +66,7 @@ public sealed class AdoptionPanel : Component
         _record = () => _onStartRecording.Value?.Invoke();
         _play = () => _onPlayRecording.Value?.Invoke();
         _confirm = Confirm;
+        _leave = Leave;
         _nameChanged = HandleOnNameChanged;
         _timerStep = ShowTime;
     }
@@ -68,6 +78,7 @@ public sealed class AdoptionPanel : Component
         m_RecordButton?.onClick.AddListener(_record);
         m_PlayRecordingButton?.onClick.AddListener(_play);
         m_ConfirmRecordingButton?.onClick.AddListener(_confirm);
+        m_CloseButton?.onClick.AddListener(_leave);
         m_InputField?.onValueChanged.AddListener(_nameChanged);
 
         _voice = VoiceManager.Instance;
@@ -109,6 +120,7 @@ public sealed class AdoptionPanel : Component
         m_RecordButton?.onClick.RemoveListener(_record);
         m_PlayRecordingButton?.onClick.RemoveListener(_play);
         m_ConfirmRecordingButton?.onClick.RemoveListener(_confirm);
+        m_CloseButton?.onClick.RemoveListener(_leave);
         m_InputField?.onValueChanged.RemoveListener(_nameChanged);
         if (_voice is not null)
         {
@@ -153,6 +165,8 @@ public sealed class AdoptionPanel : Component
         m_RecordButton?.gameObject.SetActive(isActive);
         GroupOf(m_PlayRecordingButton)?.SetActive(isActive);
         GroupOf(m_ConfirmRecordingButton)?.SetActive(isActive);
+        // Not during a take: the take would go on with nobody to give its voice to.
+        m_CloseButton?.gameObject.SetActive(isActive && canLeave);
         SetInteractable(isActive);
     }
 
@@ -208,6 +222,12 @@ public sealed class AdoptionPanel : Component
             return;
         }
         _onConfirmRecording.Value?.Invoke(currentAnimal.AnimalData.id);
+    }
+
+    private void Leave()
+    {
+        if (!canLeave || _voice is { IsRecording: true } || _voice is { IsPreparingRecording: true }) return;
+        OnLeave();
     }
 
     private void HandleOnNameChanged(string text)

@@ -69,6 +69,8 @@ internal static class AdoptionSceneParts
             AdoptionIcons.Record, UiPalette.Coral, 220f);
         var play = LabelledRound(c, "Play", new Vector2(-300f, -480f), AdoptionIcons.Play, UiPalette.Teal);
         var confirm = LabelledRound(c, "Confirm", new Vector2(300f, -480f), UiIcons.Check, UiPalette.Gold);
+        var close = CounterButtonKit.CloseButton(c, "Adoption Close Button");
+        close.gameObject.SetActive(false);
 
         return panel.AddComponent<AdoptionPanel>(p =>
         {
@@ -81,6 +83,7 @@ internal static class AdoptionSceneParts
             p.m_ConfirmRecordingButton = confirm;
             p.m_MessageText = message;
             p.m_AnimalStage = stage;
+            p.m_CloseButton = close;
         });
     }
 

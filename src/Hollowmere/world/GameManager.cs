@@ -55,6 +55,8 @@ public sealed class GameManager : Component
     // An advert unlock that came while another adoption ran: it is kept and runs when that one ends.
     private bool _advertUnlockWaiting;
     private VoiceManager? _voice;
+    // The price the list took for the re-record under way, given back when the player leaves it.
+    private long _editPaid = -1;
 
     /// <summary>Raised once for every saved animal brought into the zoo, and for every animal that enters the adoption panel.</summary>
     public event Action OnAnimalUnlocked = delegate { };
@@ -116,6 +118,7 @@ public sealed class GameManager : Component
         CurrencyManager.OnCurrencyChanged += HandleOnCurrencyChanged;
         if (m_CharacterSelectorManager != null) m_CharacterSelectorManager.onCharacterPanelToggled += HandleOnCharacterPanelToggled;
         if (m_AnimalsManager != null) m_AnimalsManager.OnUnlockedAnimalPanelHidden += HandleOnUnlockedAnimalPanelHidden;
+        if (m_AdoptionPanel != null) m_AdoptionPanel.OnLeave += HandleOnAdoptionPanelLeft;
 
         if (Data?.HasAdoptedAnyAnimal() == true)
         {
@@ -185,6 +188,7 @@ public sealed class GameManager : Component
         if (m_CharacterSelectorManager != null) m_CharacterSelectorManager.onCharacterPanelToggled -= HandleOnCharacterPanelToggled;
         PlayerMovements.OnFirstMove -= HandleOnFirstMove;
         AdoptionPanel.OnAnimalNameChanged -= HandleOnAnimalNameChanged;
+        if (m_AdoptionPanel != null) m_AdoptionPanel.OnLeave -= HandleOnAdoptionPanelLeft;
         if (m_AnimalsManager != null)
         {
             m_AnimalsManager.OnUnlockedAnimalPanelHidden -= HandleOnUnlockedAnimalPanelHidden;
@@ -505,9 +509,10 @@ public sealed class GameManager : Component
         OnAnimalUnlocked();
     }
 
-    private void ShowAdoptionPanel(Animal animal)
+    private void ShowAdoptionPanel(Animal animal, bool canLeave = false)
     {
         if (m_AdoptionPanel is null) return;
+        m_AdoptionPanel.canLeave = canLeave;
         m_AdoptionPanel.SetCurrentAnimal(animal);
         m_AdoptionPanel.gameObject.SetActive(true);
     }
@@ -538,6 +543,7 @@ public sealed class GameManager : Component
     {
         var data = Data!;
         var id = animal.AnimalData.id;
+        _editPaid = -1;
         data.animalsConfig.SetAnimalAudioClipName(id, fileName);
         data.animalsConfig.SetAnimalAudioClip(id, clip);
         animal.UpdateAnimalData(data.animalsConfig.GetAnimalDataById(selectedAnimaId));
@@ -617,7 +623,28 @@ public sealed class GameManager : Component
         Log.Info($"Edit button clicked for animal: {animal.AnimalData.animalName} with ID: {animal.AnimalData.id}");
         if (m_AdoptionPanelAnimalRoot != null) animal.transform.position = m_AdoptionPanelAnimalRoot.position;
         VoiceManager.Instance?.SetRecordedClip(animal.AnimalData.audioClip);
-        ShowAdoptionPanel(animal);
+        _editPaid = Math.Max(0, Data?.animalsConfig.GetEditPriceByAnimalId(animal.AnimalData.id) ?? 0);
+        ShowAdoptionPanel(animal, canLeave: true);
+    }
+
+    // A re-record left without a new voice: the animal goes back as it was, the edit price comes back, the list reopens.
+    private void HandleOnAdoptionPanelLeft()
+    {
+        if (_editPaid < 0 || currentSelectedAnimal is not { } animal) return;
+        var refund = _editPaid;
+        _editPaid = -1;
+        currentSelectedAnimal = null;
+        unlockWithNoMoney = false;
+        VoiceManager.Instance?.SetRecordedClip(null);
+        m_AdoptionPanel?.gameObject.SetActive(false);
+        Log.Info($"The re-record of {animal.AnimalData.animalName} was left; its voice stays and {refund} coins come back.");
+        PlaceInArea(animal, animal.AnimalData.id);
+        animal.canMove = true;
+        animal.EditMode(false);
+        if (refund > 0) CurrencyManager.Instance?.AddCurrency(refund);
+        ResumeDetectForAllAnimalsInWorld(1f);
+        Release();
+        m_AnimalsListManager?.ShowPanel();
     }
 
     /// <summary>True when an animal with <paramref name="id"/> is in the zoo, so its voice can be edited.</summary>
