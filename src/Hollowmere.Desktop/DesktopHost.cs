@@ -54,6 +54,7 @@ public sealed class DesktopHost : IDisposable
         });
         _engine.TextMeasurer = _font;
         _engine.Input.ReadClipboard = RaylibInput.ClipboardText;
+        _engine.Input.WriteClipboard = RaylibInput.CopyText;
         _sound = RaylibAudioOutput.Attach(_engine);
         _microphone = DesktopMicrophone.Install(_engine, _options.MicFile);
         Log.Info($"Font: {_font.Name}");

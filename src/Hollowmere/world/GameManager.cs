@@ -171,6 +171,33 @@ public sealed class GameManager : Component
         m_ClosestAnimalBorderIndicator?.SetPlayer(avatar.transform);
     }
 
+    public const string ShareText = "Check out this game: ";
+    public const string SharedToast = "Link copied: paste it to share!";
+    public const string ShareFailedToast = "The link could not be copied.";
+
+    /// <summary>The share button: the desktop's share sheet is its clipboard, so the text goes there and a toast says so.</summary>
+    public void NativeShare()
+    {
+        var text = ShareText + "\n " + StoreLink.ListingAddress;
+        bool shared;
+        try { shared = gameObject.Engine.Input.WriteClipboard(text); }
+        catch (Exception e)
+        {
+            Log.Warning("The clipboard refused the share text: " + e.Message);
+            shared = false;
+        }
+        if (shared)
+        {
+            Log.Info("Link Shared");
+            ToastManager.Instance?.ShowToast(SharedToast, 2f, ToastType.Info);
+        }
+        else
+        {
+            Log.Info("Failed to share!");
+            ToastManager.Instance?.ShowToast(ShareFailedToast, 2f, ToastType.Error);
+        }
+    }
+
     /// <summary>Opens <paramref name="url"/> in the browser (http and https only).</summary>
     public void BE_OpenURL(string url) => PlatformServices.Current.Urls.Open(url);
 
