@@ -51,7 +51,7 @@ void ZooCase(int animals, int coins)
         host.Start();
         ToGameScene(engine, host);
         var layout = ZooMap.Create();
-        var avatar = GameObject.FindWithTag(AnimalCoin.PlayerTag) ?? new GameObject("Avatar") { tag = AnimalCoin.PlayerTag };
+        var avatar = GameObject.FindWithTag(AvatarTemplate.PlayerTag) ?? new GameObject("Avatar") { tag = AvatarTemplate.PlayerTag };
         avatar.transform.position = new Vector3(layout.CharacterSpawn, 0);
 
         var voice = Voice(3f);

@@ -53,6 +53,7 @@ public sealed class DesktopHost : IDisposable
             ScreenHeight = Raylib.GetRenderHeight(),
         });
         _engine.TextMeasurer = _font;
+        PlatformServices.Of(_engine).Browser = new SystemBrowser();
         _engine.Input.ReadClipboard = RaylibInput.ClipboardText;
         _engine.Input.WriteClipboard = RaylibInput.CopyText;
         _sound = RaylibAudioOutput.Attach(_engine);
@@ -64,7 +65,7 @@ public sealed class DesktopHost : IDisposable
         var frameRate = int.MinValue;
         for (var frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || _engine.QuitRequested) return 0;
+            if (Raylib.WindowShouldClose()) return 0;
             if (_engine.TargetFrameRate != frameRate)
             {
                 frameRate = _engine.TargetFrameRate;

@@ -64,8 +64,6 @@ public sealed class VoiceManager : Component
 
     public bool IsRecording => isRecording;
     public bool IsPreparingRecording => isPreparingRecording;
-    public float CurrentLoudness => currentSmoothedLoudness;
-    public string MicDevice => micDevice;
 
     /// <summary>The last look found no capture device, or the last start failed: Confirm adopts without a voice.</summary>
     public bool NoMicrophone => _noDevice || _startFailed;
