@@ -63,7 +63,7 @@ public sealed class ToastLayout : Component
         {
             if (!child.gameObject.activeInHierarchy || child.GetComponent<RectTransform>() is not { } rt) continue;
             var s = rt.screenRect;
-            r = r is { } u ? Union(u, s) : s;
+            r = r is { } u ? u.Union(s) : s;
         }
         return r;
     }
@@ -79,10 +79,4 @@ public sealed class ToastLayout : Component
         }
     }
 
-    private static RectF Union(RectF a, RectF b)
-    {
-        var x = MathF.Min(a.X, b.X);
-        var y = MathF.Min(a.Y, b.Y);
-        return new RectF(x, y, MathF.Max(a.XMax, b.XMax) - x, MathF.Max(a.YMax, b.YMax) - y);
-    }
 }

@@ -145,18 +145,12 @@ public sealed class ClosestAnimalBorderIndicator : Component
             if (!child.gameObject.activeInHierarchy || child.GetComponent<RectTransform>() is not { } rt) continue;
             var r = rt.screenRect;
             foreach (var part in child.Children)
-                if (part.gameObject.activeInHierarchy && part.GetComponent<RectTransform>() is { } inner) r = Union(r, inner.screenRect);
+                if (part.gameObject.activeInHierarchy && part.GetComponent<RectTransform>() is { } inner) r = r.Union(inner.screenRect);
             _blocked.Add(new RectF(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap));
         }
         return _blocked;
     }
 
-    private static RectF Union(RectF a, RectF b)
-    {
-        var x = MathF.Min(a.X, b.X);
-        var y = MathF.Min(a.Y, b.Y);
-        return new RectF(x, y, MathF.Max(a.XMax, b.XMax) - x, MathF.Max(a.YMax, b.YMax) - y);
-    }
 
     /// <summary>The first tagged, active object with the smallest squared distance to <paramref name="from"/>; null when none.</summary>
     public static Transform? FindNearest(string tag, Vector3 from)

@@ -31,12 +31,7 @@ public sealed class HudClearanceTests : IDisposable
             var r = child.GetComponent<RectTransform>()!.screenRect;
             foreach (var part in child.Children)
                 if (part.gameObject.activeInHierarchy && part.gameObject.name.EndsWith("Badge") && part.GetComponent<RectTransform>() is { } inner)
-                {
-                    var b = inner.screenRect;
-                    var x = MathF.Min(r.X, b.X);
-                    var y = MathF.Min(r.Y, b.Y);
-                    r = new RectF(x, y, MathF.Max(r.XMax, b.XMax) - x, MathF.Max(r.YMax, b.YMax) - y);
-                }
+                    r = r.Union(inner.screenRect);
             pieces.Add((child.gameObject.name, r));
         }
         return pieces;
