@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Hollowmere.Platform;
 
 namespace Hollowmere.Core;
@@ -121,12 +122,24 @@ public sealed class GameDataManager : Component
 
     public AudioClip? GetAnimalAudioClip(int animalId) => LoadClip(GetAnimalState(animalId));
 
+    /// <summary>True when adverts were watched for <paramref name="id"/> and its voice is not saved yet.</summary>
+    public bool IsUnlockedByAdverts(int id) => State.unlockedByAdverts?.Contains(id) == true;
+
+    /// <summary>Keeps an advert unlock of <paramref name="id"/> in the save until its voice is saved, so a quit does not waste it.</summary>
+    public void KeepAdvertUnlock(int id)
+    {
+        if (IsUnlockedByAdverts(id)) return;
+        (State.unlockedByAdverts ??= new List<int>()).Add(id);
+        Save();
+    }
+
     /// <returns>True when the save reached the disk.</returns>
     public bool AdoptAnimal(int id)
     {
         var state = GetAnimalState(id);
         if (state is null) return false;
         state.isAdopted = true;
+        if (State.unlockedByAdverts is { } kept && kept.RemoveAll(k => k == id) > 0 && kept.Count == 0) State.unlockedByAdverts = null;
         if (animalsConfig.TryGetAnimalDataById(id, out var data))
         {
             state.clipName = data.AnimalClipName ?? "";
@@ -218,7 +231,7 @@ public sealed class GameDataManager : Component
             Log.Warning($"{named} could not be read ({read.Problem}).");
             return default;
         }
-        var state = new GameState();
+        var state = new GameState { unlockedByAdverts = ReadAdvertUnlocks(text) };
         foreach (var animal in read.Entries)
         {
             // Hand-edited or older saves may hold nulls; the rest of the game relies on none.
@@ -238,6 +251,24 @@ public sealed class GameDataManager : Component
             return default;
         }
         return new(state, read.Whole);
+    }
+
+    // Optional, and older saves do not have it: a damaged list costs only the kept unlocks.
+    private static List<int>? ReadAdvertUnlocks(string text)
+    {
+        var span = TolerantJson.WithoutBom(Encoding.UTF8.GetBytes(text));
+        var members = new List<TolerantJson.Member>();
+        TolerantJson.ReadMembers(span, members);
+        var at = members.FindLastIndex(m => m.Name == "unlockedByAdverts");
+        if (at < 0 || !TolerantJson.TryParse(span[members[at].Value], out var doc, out _)) return null;
+        using (doc)
+        {
+            if (doc!.RootElement.ValueKind != JsonValueKind.Array) return null;
+            List<int>? ids = null;
+            foreach (var k in doc.RootElement.EnumerateArray())
+                if (k.ValueKind == JsonValueKind.Number && k.TryGetInt32(out var id)) (ids ??= new List<int>()).Add(id);
+            return ids;
+        }
     }
 
     private static bool WriteSaveFile(string json) => SafeFile.Write(SavePath, json, "the save file");

@@ -154,6 +154,16 @@ public sealed class CharacterSelectorManager : Component
         InitNewCharacter(characterIndex);
     }
 
+    /// <summary>Leaves the chooser as its Done does: the selected character walks on, whichever one was being looked at.</summary>
+    public void CloseChooser()
+    {
+        if (characterSelectorPanel is not { activeSelf: true }) return;
+        var selected = GetCharacterIndexById(selectedCharacterId);
+        if (selected < 0) selected = 0;
+        if (selected != characterIndex || currentCharacterData.Id != selectedCharacterId) InitNewCharacter(selected);
+        SelectCharacter(selected);
+    }
+
     /// <summary>The action button: buys the shown character if it is locked and affordable, then selects it.</summary>
     public void OnActionButtonClicked()
     {
