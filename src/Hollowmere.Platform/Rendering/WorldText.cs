@@ -17,6 +17,13 @@ public sealed class WorldText : Renderer
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(0.03f, -0.03f);
 
+    /// <summary>An outline drawn round the letters, <see cref="outlineWidth"/> world units wide; clear for none.</summary>
+    public Color outlineColor = Color.Clear;
+    public float outlineWidth;
+
+    /// <summary>A name tag: kept whole on the screen and moved up clear of the tags drawn before it this frame.</summary>
+    public bool keepApart;
+
     public override void Render(RenderContext ctx)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -24,7 +31,8 @@ public sealed class WorldText : Renderer
         var height = fontSize * MathF.Abs(transform.lossyScale.Y);
         if (height <= 0) return;
         var at = new Vector2(p.X, p.Y) + offset;
+        if (keepApart) at = ctx.PlaceLabel(text, at, height);
         if (shadowColor.A > 0) ctx.Text(text, at + shadowOffset, height, shadowColor, name);
-        if (color.A > 0) ctx.Text(text, at, height, color, name);
+        if (color.A > 0) ctx.Text(text, at, height, color, name, outlineColor, outlineWidth);
     }
 }
