@@ -87,6 +87,14 @@ public sealed class OneSiloTests(OneSiloFixture fixture) : IClassFixture<OneSilo
         r.U32();
         var code = r.Code()!;
 
+        var found = AskUntilNotFound(code, TimeSpan.FromSeconds(30));
+        // It was there before it was forgotten (the fixture forgets after 3 s).
+        Assert.True(found > 0);
+    }
+
+    /// <summary>Looks the code up again and again until it is not found; how many times it was found first.</summary>
+    private int AskUntilNotFound(string code, TimeSpan limit)
+    {
         var found = 0;
         Peer? joiner = null;
         Wait.Until(() =>
@@ -97,10 +105,9 @@ public sealed class OneSiloTests(OneSiloFixture fixture) : IClassFixture<OneSilo
             Peer.PumpUntil(() => joiner.Disconnected != null || joiner.Transport.FoundHost != null, 20, joiner);
             if (joiner.Transport.FoundHost != null) found++;
             return joiner.Disconnected?.Reason == ShutdownReason.SessionNotFound;
-        }, TimeSpan.FromSeconds(30), "the silent room to be forgotten");
+        }, limit, "the room to be forgotten");
         joiner?.Dispose();
-        // It was there before it was forgotten (the fixture forgets after 3 s).
-        Assert.True(found > 0);
+        return found;
     }
 
     [Fact]
@@ -109,17 +116,9 @@ public sealed class OneSiloTests(OneSiloFixture fixture) : IClassFixture<OneSilo
         var host = new Peer(Face);
         var code = host.Host()!;
         host.Dispose();
-        // The leave is one datagram; the lookup after it may overtake it only by a hair, so it is asked again.
-        Peer? joiner = null;
-        Wait.Until(() =>
-        {
-            joiner?.Dispose();
-            joiner = new Peer(Face);
-            joiner.Join(code);
-            Peer.PumpUntil(() => joiner.Disconnected != null || joiner.Transport.FoundHost != null, 20, joiner);
-            return joiner.Disconnected?.Reason == ShutdownReason.SessionNotFound;
-        }, TimeSpan.FromSeconds(2), "the room to be forgotten (the fixture forgets silent rooms after 3 s)");
-        joiner?.Dispose();
+        // The leave is one datagram; a lookup may overtake it only by a hair. Well inside the 3 s a silent
+        // room takes to be forgotten here.
+        AskUntilNotFound(code, TimeSpan.FromSeconds(2));
     }
 
     [Fact]
