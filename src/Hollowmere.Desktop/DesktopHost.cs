@@ -20,6 +20,9 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private IDisposable? _sound;
     private MicrophoneSystem? _microphone;
+    private RaylibInput? _input;
+    private int _frameRate = int.MinValue;
+    private int _frame;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -29,13 +32,27 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     public int Run()
     {
+        if (!Open()) return 1;
+        while (true)
+        {
+            var exit = RunFrame();
+            if (exit is not null) return exit.Value;
+        }
+    }
+
+    /// <summary>The running game, once <see cref="Open"/> has made it.</summary>
+    internal Engine Engine => _engine ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Opens the window and sound and starts the game; false (said in one line) when no window opens.</summary>
+    internal bool Open()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Hollowmere");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Prefix + "the window could not be opened");
-            return 1;
+            return false;
         }
         _windowOpen = true;
         // Escape belongs to the game (it closes panels), not to raylib's quit shortcut.
@@ -43,7 +60,7 @@ public sealed class DesktopHost : IDisposable
 
         _font = DesktopFont.Load();
         _renderer = new DisplayRenderer(_font);
-        var input = new RaylibInput();
+        _input = new RaylibInput();
         _engine = HollowmereGame.CreateEngine(new EngineOptions
         {
             DataDirectory = _options.DataDirectory,
@@ -59,33 +76,36 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"Font: {_font.Name}");
         Log.Info(ButtonReleaseHook.Install() ? "Input: button releases hooked" : "Input: button releases read once a frame");
         _engine.Start();
+        return true;
+    }
 
-        var frameRate = int.MinValue;
-        for (var frame = 1; ; frame++)
+    /// <summary>One frame: input, a step of the game, drawing. The exit code once the run is over, else null.</summary>
+    internal int? RunFrame()
+    {
+        var engine = Engine;
+        if (Raylib.WindowShouldClose() || engine.QuitRequested) return 0;
+        if (engine.TargetFrameRate != _frameRate)
         {
-            if (Raylib.WindowShouldClose() || _engine.QuitRequested) return 0;
-            if (_engine.TargetFrameRate != frameRate)
-            {
-                frameRate = _engine.TargetFrameRate;
-                // 0 leaves pacing to vsync alone.
-                Raylib.SetTargetFPS(frameRate < 0 ? 0 : frameRate);
-            }
-
-            input.Read(_engine.Input);
-            // A minimised window reports no size on some systems; the game keeps its last one.
-            var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (width > 0 && height > 0) _engine.SetScreenSize(width, height);
-            var dt = _options.Frames is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : FixedFrameTime;
-            _engine.Step(dt);
-
-            Raylib.BeginDrawing();
-            _renderer.Draw(_engine.Display);
-            var last = frame == _options.Frames;
-            // Read back before EndDrawing swaps the buffers away.
-            var saved = last && SaveScreenshot(_options.ScreenshotPath!);
-            Raylib.EndDrawing();
-            if (last) return saved ? 0 : 1;
+            _frameRate = engine.TargetFrameRate;
+            // 0 leaves pacing to vsync alone.
+            Raylib.SetTargetFPS(_frameRate < 0 ? 0 : _frameRate);
         }
+        _frame++;
+        _input!.Read(engine.Input);
+        // A minimised window reports no size on some systems; the game keeps its last one.
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (width > 0 && height > 0) engine.SetScreenSize(width, height);
+        var dt = _options.Frames is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : FixedFrameTime;
+        engine.Step(dt);
+
+        Raylib.BeginDrawing();
+        _renderer!.Draw(engine.Display);
+        var last = _frame == _options.Frames;
+        // Read back before EndDrawing swaps the buffers away.
+        var saved = last && SaveScreenshot(_options.ScreenshotPath!);
+        Raylib.EndDrawing();
+        if (last) return saved ? 0 : 1;
+        return null;
     }
 
     private static bool SaveScreenshot(string path)

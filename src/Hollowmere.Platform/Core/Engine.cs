@@ -225,6 +225,7 @@ public sealed class Engine : IDisposable
                 foreach (var key in _drawOrder) _renderers.Add(key.Renderer);
                 _renderers.AddRange(_undrawn);
             }
+            Display.RenderersVisited = _drawOrder.Count;
             var ctx = _renderContext ??= new RenderContext(this, camera, Display);
             ctx.Begin(camera);
             foreach (var key in _drawOrder)
