@@ -208,12 +208,16 @@ public sealed class Engine : IDisposable
         if (camera != null)
         {
             Display.Background = camera.backgroundColor;
+            var ctx = _renderContext ??= new RenderContext(this, camera, Display);
+            ctx.Begin(camera);
+            var view = ctx.View;
             _drawOrder.Clear();
             var anyGroups = SortingGroupsEnabled > 0;
             _undrawn.Clear();
             foreach (var r in _renderers)
             {
-                if (r.Started && r.isActiveAndEnabled) _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
+                // Culled first: nothing else is worked out for a renderer that is off or out of view.
+                if (r.Started && r.isActiveAndEnabled && !r.OutOfView(view)) _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
                 else _undrawn.Add(r);
             }
             // Drawn ones after an undrawn one: the list is not in draw order then.
@@ -226,8 +230,6 @@ public sealed class Engine : IDisposable
                 _renderers.AddRange(_undrawn);
             }
             Display.RenderersVisited = _drawOrder.Count;
-            var ctx = _renderContext ??= new RenderContext(this, camera, Display);
-            ctx.Begin(camera);
             foreach (var key in _drawOrder)
             {
                 try { key.Renderer.Render(ctx); }
@@ -245,6 +247,7 @@ public sealed class Engine : IDisposable
         c.Phases = PhasesOf(c.GetType());
         _added.Add(c);
         if (c is Renderer r) _renderers.Add(r);
+        if (c is SortingGroup) HierarchyStamp++;
     }
 
     // Which frame phases a component type overrides, so the loop skips the empty ones.
@@ -270,6 +273,9 @@ public sealed class Engine : IDisposable
     private RenderContext? _renderContext;
     private readonly List<Renderer> _undrawn = new();
     private Action<Exception>? _reportPosted;
+
+    /// <summary>Changes on every re-parenting and every sorting group added or removed, so caches over the hierarchy know when to look again.</summary>
+    internal int HierarchyStamp { get; set; }
 
     /// <summary>Sorting groups enabled in this engine's scenes.</summary>
     internal int SortingGroupsEnabled { get; set; }
@@ -396,6 +402,7 @@ public sealed class Engine : IDisposable
                 if (!c.IsAlive) continue;
                 c.RunDestroy();
                 c.gameObject.RemoveComponent(c);
+                if (c is SortingGroup) HierarchyStamp++;
             }
             var objects = _destroyQueue.ToArray();
             _destroyQueue.Clear();
