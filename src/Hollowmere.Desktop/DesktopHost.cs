@@ -5,14 +5,11 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Runs the game in a raylib window: each frame reads input into the engine, steps it on real time and draws
-/// its display list. With a frame count it steps a fixed 1/60 s instead, saves the last frame and exits.
+/// its display list, at a low rate or not at all when the window is unfocused or minimised (see
+/// <see cref="WindowLoop"/>). With a frame count it steps a fixed 1/60 s instead, saves the last frame and exits.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IGameWindow
 {
-    // A long stall (a dragged window, a debugger) must not arrive as one huge step.
-    private const float MaxFrameTime = 0.1f;
-    private const float FixedFrameTime = 1f / 60f;
-
     private readonly DesktopOptions _options;
     private DesktopFont? _font;
     private DisplayRenderer? _renderer;
@@ -21,8 +18,9 @@ public sealed class DesktopHost : IDisposable
     private IDisposable? _sound;
     private MicrophoneSystem? _microphone;
     private RaylibInput? _input;
-    private int _frameRate = int.MinValue;
+    private WindowLoop? _loop;
     private int _frame;
+    private bool _screenshotSaved;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -76,37 +74,49 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"Font: {_font.Name}");
         Log.Info(ButtonReleaseHook.Install() ? "Input: button releases hooked" : "Input: button releases read once a frame");
         _engine.Start();
+        // The loop paces frames itself, so raylib only swaps (with vsync where the display has it).
+        Raylib.SetTargetFPS(0);
+        _loop = new WindowLoop(_engine, this, new StopwatchFrameClock(), fixedFrames: _options.Frames is not null);
         return true;
     }
 
-    /// <summary>One frame: input, a step of the game, drawing. The exit code once the run is over, else null.</summary>
+    /// <summary>One frame: input, a step of the game, drawing unless nobody can see it. The exit code once the run is over, else null.</summary>
     internal int? RunFrame()
     {
         var engine = Engine;
         if (Raylib.WindowShouldClose() || engine.QuitRequested) return 0;
-        if (engine.TargetFrameRate != _frameRate)
-        {
-            _frameRate = engine.TargetFrameRate;
-            // 0 leaves pacing to vsync alone.
-            Raylib.SetTargetFPS(_frameRate < 0 ? 0 : _frameRate);
-        }
         _frame++;
+        _loop!.RunFrame();
+        if (_frame == _options.Frames) return _screenshotSaved ? 0 : 1;
+        return null;
+    }
+
+    /// <summary>How the window was seen in the last frame.</summary>
+    internal WindowPresence Presence => _loop?.Presence ?? WindowPresence.Watched;
+
+    WindowPresence IGameWindow.Presence =>
+        Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowPresence.Hidden
+        : Raylib.IsWindowFocused() ? WindowPresence.Watched
+        : WindowPresence.Unfocused;
+
+    void IGameWindow.ReadInput(Engine engine)
+    {
         _input!.Read(engine.Input);
         // A minimised window reports no size on some systems; the game keeps its last one.
         var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (width > 0 && height > 0) engine.SetScreenSize(width, height);
-        var dt = _options.Frames is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : FixedFrameTime;
-        engine.Step(dt);
-
-        Raylib.BeginDrawing();
-        _renderer!.Draw(engine.Display);
-        var last = _frame == _options.Frames;
-        // Read back before EndDrawing swaps the buffers away.
-        var saved = last && SaveScreenshot(_options.ScreenshotPath!);
-        Raylib.EndDrawing();
-        if (last) return saved ? 0 : 1;
-        return null;
     }
+
+    void IGameWindow.Present(DisplayList display)
+    {
+        Raylib.BeginDrawing();
+        _renderer!.Draw(display);
+        // Read back before EndDrawing swaps the buffers away.
+        if (_frame == _options.Frames) _screenshotSaved = SaveScreenshot(_options.ScreenshotPath!);
+        Raylib.EndDrawing();
+    }
+
+    void IGameWindow.PollEvents() => Raylib.PollInputEvents();
 
     private static bool SaveScreenshot(string path)
     {
