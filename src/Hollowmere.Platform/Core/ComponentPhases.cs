@@ -8,4 +8,9 @@ internal enum ComponentPhases
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
+
+    Frame = Update | FixedUpdate | LateUpdate,
 }

@@ -258,11 +258,14 @@ public sealed class Engine : IDisposable
         if (Overrides(type, "Update")) phases |= ComponentPhases.Update;
         if (Overrides(type, "FixedUpdate")) phases |= ComponentPhases.FixedUpdate;
         if (Overrides(type, "LateUpdate")) phases |= ComponentPhases.LateUpdate;
+        if (Overrides(type, "OnTriggerEnter2D", typeof(Collider2D))) phases |= ComponentPhases.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay2D", typeof(Collider2D))) phases |= ComponentPhases.TriggerStay;
+        if (Overrides(type, "OnTriggerExit2D", typeof(Collider2D))) phases |= ComponentPhases.TriggerExit;
         _phasesByType[type] = phases;
         return phases;
 
-        static bool Overrides(Type t, string name) =>
-            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+        static bool Overrides(Type t, string name, params Type[] parameters) =>
+            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, parameters)
                 ?.DeclaringType != typeof(Component);
     }
 
@@ -305,7 +308,7 @@ public sealed class Engine : IDisposable
         foreach (var c in _added)
         {
             // Only components with a frame phase join the list the phases walk.
-            if (c.Phases == ComponentPhases.None) continue;
+            if ((c.Phases & ComponentPhases.Frame) == 0) continue;
             var i = _components.BinarySearch(c, PhaseOrder.Instance);
             _components.Insert(i < 0 ? ~i : i, c);
         }
