@@ -210,14 +210,13 @@ public sealed class Engine : IDisposable
             Display.Background = camera.backgroundColor;
             var ctx = _renderContext ??= new RenderContext(this, camera, Display);
             ctx.Begin(camera);
-            var view = ctx.View;
             _drawOrder.Clear();
             var anyGroups = SortingGroupsEnabled > 0;
             _undrawn.Clear();
             foreach (var r in _renderers)
             {
                 // Culled first: nothing else is worked out for a renderer that is off or out of view.
-                if (r.Started && r.isActiveAndEnabled && !r.OutOfView(view)) _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
+                if (r.Started && r.isActiveAndEnabled && !r.OutOfView(ctx)) _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
                 else _undrawn.Add(r);
             }
             // Drawn ones after an undrawn one: the list is not in draw order then.

@@ -11,10 +11,10 @@ public abstract class Renderer : Component
     public abstract void Render(RenderContext ctx);
 
     /// <summary>
-    /// True when <see cref="Render"/> would add nothing seen through <paramref name="view"/>, told from cached
-    /// bounds before anything else is worked out; false when this renderer cannot tell.
+    /// True when <see cref="Render"/> would add nothing to the frame <paramref name="ctx"/> is seen through, told
+    /// from cached bounds before anything else is worked out; false when this renderer cannot tell.
     /// </summary>
-    internal virtual bool OutOfView(RectF view) => false;
+    internal virtual bool OutOfView(RenderContext ctx) => false;
 
     private SortingGroup? _group;
     private int _groupStamp = -1;

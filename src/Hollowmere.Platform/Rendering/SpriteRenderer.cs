@@ -24,7 +24,7 @@ public sealed class SpriteRenderer : Renderer
         ctx.Sprite(sprite, new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), rotation, color, flipX, gameObject.name);
     }
 
-    internal override bool OutOfView(RectF view)
+    internal override bool OutOfView(RenderContext ctx)
     {
         if (sprite is null || color.A == 0) return true;
         var t = transform;
@@ -37,6 +37,6 @@ public sealed class SpriteRenderer : Renderer
             _margin = MathF.Max(size.X, size.Y);
             (_boundsSprite, _boundsStamp, _boundsFlip) = (sprite, t.WorldStamp, flipX);
         }
-        return _boundsEmpty || !view.Inset(-_margin).Overlaps(_bounds);
+        return _boundsEmpty || !ctx.InView(_bounds, _margin);
     }
 }
