@@ -60,6 +60,7 @@ public sealed class GameObject
         _components.Add(c);
         configure?.Invoke(c);
         Engine.Register(c);
+        Phases |= c.Phases;
         if (activeInHierarchy) c.Activate();
         return c;
     }
@@ -128,7 +129,15 @@ public sealed class GameObject
     public static GameObject? Find(string name) =>
         Engine.Require().Scenes.AllObjects().FirstOrDefault(g => g.name == name && g.activeInHierarchy);
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Phases = ComponentPhases.None;
+        foreach (var other in _components) Phases |= other.Phases;
+    }
+
+    /// <summary>Every call some component of this object overrides, so callers can pass over objects that would ignore one.</summary>
+    internal ComponentPhases Phases { get; private set; }
 
     internal void MarkDead()
     {

@@ -363,18 +363,18 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
     private void Send(Collider2D self, Collider2D other, ContactState state)
     {
         var go = self.gameObject;
-        if (!go.IsAlive) return;
+        // Types that leave the callback empty are passed over.
+        var wanted = state switch
+        {
+            ContactState.Entered => ComponentPhases.TriggerEnter,
+            ContactState.Staying => ComponentPhases.TriggerStay,
+            _ => ComponentPhases.TriggerExit,
+        };
+        if (!go.IsAlive || (go.Phases & wanted) == 0) return;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            // Types that leave the callback empty are passed over.
-            var wanted = state switch
-            {
-                ContactState.Entered => ComponentPhases.TriggerEnter,
-                ContactState.Staying => ComponentPhases.TriggerStay,
-                _ => ComponentPhases.TriggerExit,
-            };
             if ((c.Phases & wanted) == 0 || !c.isActiveAndEnabled) continue;
             try
             {
