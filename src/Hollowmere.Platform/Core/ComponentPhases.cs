@@ -1,6 +1,6 @@
 namespace Hollowmere.Platform;
 
-/// <summary>The per-frame calls a component type overrides.</summary>
+/// <summary>The per-frame calls and trigger callbacks a component type overrides.</summary>
 [Flags]
 internal enum ComponentPhases
 {
@@ -11,6 +11,4 @@ internal enum ComponentPhases
     TriggerEnter = 8,
     TriggerStay = 16,
     TriggerExit = 32,
-
-    Frame = Update | FixedUpdate | LateUpdate,
 }

@@ -14,7 +14,10 @@ public sealed class Engine : IDisposable
     private object?[] _locals = new object?[16];
     private bool[] _localSet = new bool[16];
 
-    private readonly List<Component> _components = new();
+    // One list a phase, each in execution order, so a phase walks only the components that override it.
+    private readonly List<Component> _updates = new();
+    private readonly List<Component> _fixedUpdates = new();
+    private readonly List<Component> _lateUpdates = new();
     private readonly List<Component> _added = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -306,22 +309,35 @@ public sealed class Engine : IDisposable
         if (_added.Count == 0) return;
         foreach (var c in _added)
         {
-            // Only components with a frame phase join the list the phases walk.
-            if ((c.Phases & ComponentPhases.Frame) == 0) continue;
-            var i = _components.BinarySearch(c, PhaseOrder.Instance);
-            _components.Insert(i < 0 ? ~i : i, c);
+            if ((c.Phases & ComponentPhases.Update) != 0) Insert(_updates, c);
+            if ((c.Phases & ComponentPhases.FixedUpdate) != 0) Insert(_fixedUpdates, c);
+            if ((c.Phases & ComponentPhases.LateUpdate) != 0) Insert(_lateUpdates, c);
         }
         _added.Clear();
+
+        static void Insert(List<Component> list, Component c)
+        {
+            var i = list.BinarySearch(c, PhaseOrder.Instance);
+            list.Insert(i < 0 ? ~i : i, c);
+        }
     }
+
+    private List<Component> PhaseList(ComponentPhases phase) => phase switch
+    {
+        ComponentPhases.Update => _updates,
+        ComponentPhases.FixedUpdate => _fixedUpdates,
+        _ => _lateUpdates,
+    };
 
     private void RunPhase(ComponentPhases phase)
     {
         MergeAdded();
-        var count = _components.Count;
+        var components = PhaseList(phase);
+        var count = components.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Phases & phase) == 0 || !c.Started || !c.isActiveAndEnabled) continue;
+            var c = components[i];
+            if (!c.Started || !c.isActiveAndEnabled) continue;
             try
             {
                 switch (phase)
@@ -410,7 +426,9 @@ public sealed class Engine : IDisposable
             _destroyQueue.Clear();
             foreach (var go in objects) DestroyTree(go);
         }
-        _components.RemoveAll(static c => !c.IsAlive);
+        _updates.RemoveAll(static c => !c.IsAlive);
+        _fixedUpdates.RemoveAll(static c => !c.IsAlive);
+        _lateUpdates.RemoveAll(static c => !c.IsAlive);
         _added.RemoveAll(static c => !c.IsAlive);
         _renderers.RemoveAll(static r => !r.IsAlive);
     }
