@@ -215,18 +215,26 @@ public sealed class Engine : IDisposable
             ctx.Begin(camera);
             _drawOrder.Clear();
             var anyGroups = SortingGroupsEnabled > 0;
-            _undrawn.Clear();
+            // Drawn ones after an undrawn one: the list is not in draw order then.
+            var mixed = false;
+            var undrawnSeen = false;
             foreach (var r in _renderers)
             {
                 // Culled first: nothing else is worked out for a renderer that is off or out of view.
-                if (r.Started && r.isActiveAndEnabled && !r.OutOfView(ctx)) _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
-                else _undrawn.Add(r);
+                r.InFrame = r.Started && r.isActiveAndEnabled && !r.OutOfView(ctx);
+                if (r.InFrame)
+                {
+                    _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
+                    mixed |= undrawnSeen;
+                }
+                else undrawnSeen = true;
             }
-            // Drawn ones after an undrawn one: the list is not in draw order then.
-            var mixed = _undrawn.Count > 0 && _renderers[_drawOrder.Count] != _undrawn[0];
             if (Renderer.DrawKey.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOrder)) || mixed)
             {
                 // The renderers keep this frame's order, so next frame's keys arrive almost sorted.
+                _undrawn.Clear();
+                foreach (var r in _renderers)
+                    if (!r.InFrame) _undrawn.Add(r);
                 _renderers.Clear();
                 foreach (var key in _drawOrder) _renderers.Add(key.Renderer);
                 _renderers.AddRange(_undrawn);

@@ -16,6 +16,9 @@ public abstract class Renderer : Component
     /// </summary>
     internal virtual bool OutOfView(RenderContext ctx) => false;
 
+    /// <summary>In this frame's draw order (set while the frame's list is made).</summary>
+    internal bool InFrame { get; set; }
+
     private SortingGroup? _group;
     private int _groupStamp = -1;
 
