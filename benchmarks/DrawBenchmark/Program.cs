@@ -6,6 +6,7 @@ using Raylib_cs;
 using Color = Hollowmere.Platform.Color;
 using Hollowmere.Content;
 using Hollowmere.Core;
+using Hollowmere.World;
 
 // Our display-list drawing against raw raylib calls drawing the same sprites with the same textures, in a real
 // window. Only the submission is timed, as the main thread's CPU time from the frame's first call to the flush

@@ -22,7 +22,7 @@ internal static class BenchZoo
     public static void AddAnimals(Engine engine, int animals, ref int placed)
     {
         var layout = ZooMap.Create();
-        var avatar = GameObject.FindWithTag(AnimalCoin.PlayerTag) ?? new GameObject("Avatar") { tag = AnimalCoin.PlayerTag };
+        var avatar = GameObject.FindWithTag(AvatarTemplate.PlayerTag) ?? new GameObject("Avatar") { tag = AvatarTemplate.PlayerTag };
         if (placed == 0) avatar.transform.position = new Vector3(layout.CharacterSpawn, 0);
         var voice = Voice(3f);
         var catalogue = AnimalCatalogue.Load().animalsDataList;

@@ -68,6 +68,7 @@ public sealed class DesktopHost : IDisposable, IGameWindow
             ScreenHeight = Raylib.GetRenderHeight(),
         });
         _engine.TextMeasurer = _font;
+        PlatformServices.Of(_engine).Browser = new SystemBrowser();
         _engine.Input.ReadClipboard = RaylibInput.ClipboardText;
         _sound = RaylibAudioOutput.Attach(_engine);
         _microphone = DesktopMicrophone.Install(_engine, _options.MicFile);
@@ -84,7 +85,7 @@ public sealed class DesktopHost : IDisposable, IGameWindow
     internal int? RunFrame()
     {
         var engine = Engine;
-        if (Raylib.WindowShouldClose() || engine.QuitRequested) return 0;
+        if (Raylib.WindowShouldClose()) return 0;
         _frame++;
         _loop!.RunFrame();
         if (_frame == _options.Frames) return _screenshotSaved ? 0 : 1;

@@ -44,8 +44,6 @@ public sealed class Animator : Component
         }
     }
 
-    public bool IsInState(string stateName) => CurrentStateName == stateName;
-
     public bool HasParameter(string parameterName) => controller?.IndexOfParameter(parameterName) >= 0;
 
     /// <summary>Switches to the named state from its start; the state already playing continues instead.</summary>

@@ -18,7 +18,6 @@ public sealed class AudioStreamFeed : IDisposable
     // Taken on the main thread: the mix thread runs no engine of its own.
     private readonly EngineLog? _log = Engine.Current?.Log;
     private long _framesRead;
-    private long _framesMissed;
 
     internal AudioStreamFeed(AudioSystem system, AudioRenderer renderer, int latencyFrames)
     {
@@ -33,9 +32,8 @@ public sealed class AudioStreamFeed : IDisposable
     public int SampleRate => AudioSystem.SampleRate;
     public int Channels => 2;
 
-    /// <summary>Frames the device has taken, and how many of them were silence because the mix was late.</summary>
+    /// <summary>Frames the device has taken.</summary>
     public long FramesRead => Interlocked.Read(ref _framesRead);
-    public long FramesMissed => Interlocked.Read(ref _framesMissed);
 
     /// <summary>
     /// Device side, from one thread: fills <paramref name="stereo"/> with the next frames, silence where the mix
@@ -47,7 +45,6 @@ public sealed class AudioStreamFeed : IDisposable
         var wanted = stereo.Length / 2;
         if (got < wanted) stereo[(got * 2)..].Clear();
         Interlocked.Add(ref _framesRead, wanted);
-        if (got < wanted) Interlocked.Add(ref _framesMissed, wanted - got);
         _wake.Set();
         return got;
     }

@@ -97,8 +97,6 @@ public abstract class Component
         routine.Stop();
     }
 
-    public void StopAllRoutines() => gameObject.Engine.Routines.StopOwnedBy(this);
-
     // ---- delayed calls by name ----
 
     /// <summary>Calls the named parameterless method after <paramref name="seconds"/> of scaled time.</summary>

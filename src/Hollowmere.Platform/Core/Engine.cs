@@ -112,9 +112,6 @@ public sealed class Engine : IDisposable
     /// <summary>-1 lets the host use the display's refresh rate.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
-    public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
-
     internal List<Camera> Cameras { get; } = new();
     internal RoutineScheduler Routines { get; }
     internal InvokeScheduler Invokes { get; }

@@ -22,8 +22,6 @@ public sealed class SceneManager
     /// <summary>Holds the objects kept across scene loads.</summary>
     public Scene Persistent { get; }
 
-    public int sceneCountInBuildSettings => _definitions.Count;
-
     public void Register(SceneDefinition definition) => _definitions[definition.BuildIndex] = definition;
 
     public bool HasScene(int buildIndex) => _definitions.ContainsKey(buildIndex);

@@ -136,12 +136,6 @@ public sealed class Transform : Component
         gameObject.HierarchyActivityChanged(wasActive);
     }
 
-    public int GetSiblingIndex()
-    {
-        if (Parent != null) return Parent._children.IndexOf(this);
-        return gameObject.Scene?.RootIndexOf(gameObject) ?? 0;
-    }
-
     public void SetSiblingIndex(int index)
     {
         if (Parent is null) { gameObject.Scene?.MoveRoot(gameObject, index); return; }

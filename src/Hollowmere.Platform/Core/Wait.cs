@@ -15,9 +15,7 @@ public static class Wait
     /// <summary>Real seconds, whatever the time scale.</summary>
     public static WaitInstruction RealSeconds(float seconds) => new RealWait(seconds);
 
-    public static WaitInstruction Until(Func<bool> condition) => new UntilWait(condition, expected: true);
-
-    public static WaitInstruction While(Func<bool> condition) => new UntilWait(condition, expected: false);
+    public static WaitInstruction Until(Func<bool> condition) => new UntilWait(condition);
 
     private sealed class ScaledWait(float seconds) : WaitInstruction
     {
@@ -33,8 +31,8 @@ public static class Wait
         internal override bool Done(Engine engine) => engine.Clock.RealTime >= _end - 1e-9;
     }
 
-    private sealed class UntilWait(Func<bool> condition, bool expected) : WaitInstruction
+    private sealed class UntilWait(Func<bool> condition) : WaitInstruction
     {
-        internal override bool Done(Engine engine) => condition() == expected;
+        internal override bool Done(Engine engine) => condition();
     }
 }

@@ -33,9 +33,6 @@ public sealed class VectorArt
     /// <summary>The flattened geometry in paint order, for the rasteriser.</summary>
     internal IReadOnlyList<PaintLayer> Layers => _layers;
 
-    /// <summary>Number of paint layers (a shape with fill and outline makes two).</summary>
-    public int LayerCount => _layers.Count;
-
     // ---- group transforms ------------------------------------------------------------------------------
 
     /// <summary>Runs <paramref name="body"/> with <paramref name="local"/> applied before the current transform.</summary>
@@ -47,8 +44,6 @@ public sealed class VectorArt
         finally { _transform = _transforms.Pop(); }
         return this;
     }
-
-    public VectorArt Translated(float dx, float dy, Action<VectorArt> body) => Group(Matrix3x2.CreateTranslation(dx, dy), body);
 
     /// <summary>Rotates by <paramref name="degrees"/> (clockwise on screen, since y is down) about a point.</summary>
     public VectorArt Rotated(float degrees, Vector2 about, Action<VectorArt> body) =>

@@ -59,7 +59,6 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _keys[(int)key];
     public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
 
     /// <summary>Raw axis from the arrows and WASD: "Horizontal" or "Vertical", in -1, 0, 1.</summary>
     public float GetAxisRaw(string axis)

@@ -80,9 +80,6 @@ public sealed class NavMeshAgent : Component
     /// <summary>The end of the current path, else the agent's own position.</summary>
     public Vector3 destination => new(_hasPath ? _corners[^1] : Position(), transform.position.Z);
 
-    /// <summary>The current path's corners, from the agent's start to the end.</summary>
-    public IReadOnlyList<Vector2> pathCorners => _corners;
-
     /// <summary>Plans a path to <paramref name="target"/> (or to the nearest point it can reach); false when not on the area.</summary>
     public bool SetDestination(Vector3 target)
     {

@@ -59,6 +59,4 @@ public sealed class InputSlot
         Length = bytes.Length;
         IsSet = true;
     }
-
-    internal float FloatAt(int index) => MemoryMarshal.Read<float>(Data.AsSpan(index * 4));
 }

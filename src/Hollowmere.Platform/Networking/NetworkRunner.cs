@@ -133,11 +133,6 @@ public sealed class NetworkRunner : Component, ITransportListener
             if (t != null && !_targets.Contains(t)) _targets.Add(t);
     }
 
-    public void RemoveCallbacks(params INetworkRunnerCallbacks[] targets)
-    {
-        foreach (var t in targets) _targets.Remove(t);
-    }
-
     private bool Silent => _state == State.Idle || !IsAlive || gameObject.IsDestroying;
 
     private void Raise<TArg>(TArg arg, Action<INetworkRunnerCallbacks, NetworkRunner, TArg> call)

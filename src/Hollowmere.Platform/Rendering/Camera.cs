@@ -74,7 +74,4 @@ public sealed class Camera : Component
         var s = WorldToScreenPoint(world);
         return new Vector3(s.X / ScreenInfo.Width, 1f - s.Y / ScreenInfo.Height, s.Z);
     }
-
-    public Vector3 ViewportToWorldPoint(Vector3 viewport) =>
-        ScreenToWorldPoint(new Vector3(viewport.X * ScreenInfo.Width, (1f - viewport.Y) * ScreenInfo.Height, viewport.Z));
 }

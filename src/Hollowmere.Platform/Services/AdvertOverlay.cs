@@ -11,7 +11,7 @@ internal sealed class AdvertOverlay : Component
 {
     private const int SortingOrder = 30000;
 
-    private DesktopAdvertFormat? _format;
+    private OverlayAdvertFormat? _format;
     private string _unitId = "";
     private AdvertInfo? _info;
     private double _seconds;
@@ -37,7 +37,7 @@ internal sealed class AdvertOverlay : Component
         return overlay;
     }
 
-    public void Open(DesktopAdvertFormat format, string unitId, AdvertInfo info, double seconds, double closableAfter)
+    public void Open(OverlayAdvertFormat format, string unitId, AdvertInfo info, double seconds, double closableAfter)
     {
         _format = format;
         _unitId = unitId;

@@ -1,7 +1,7 @@
 namespace Hollowmere.Platform;
 
 /// <summary>
-/// The outside services of one engine: the desktop stand-ins, configured from the services file. The host installs
+/// The outside services of one engine: stand-ins that behave like the real services, configured from the services file. The host installs
 /// it once after creating the engine; without that, the first use installs it from "services.json" in the data folder.
 /// While an advert is on screen it also keeps the keyboard and gamepad from the game.
 /// </summary>
@@ -16,14 +16,14 @@ public sealed class PlatformServices : EngineSystem
         Settings = settings;
         App = AppInfo.From(settings);
         Http = new HttpFetch();
-        Web = new DesktopWebRequests(this);
-        RemoteConfig = new DesktopRemoteConfig(this);
-        Adverts = new DesktopAdvertNetwork(this);
+        Web = new HttpWebRequests(this);
+        RemoteConfig = new HttpRemoteConfig(this);
+        Adverts = new OverlayAdvertNetwork(this);
         Analytics = new JsonLinesAnalytics(Path.Combine(engine.DataRoot, JsonLinesAnalytics.FileName));
-        StoreUpdate = new DesktopStoreUpdate(this);
-        StoreReview = new DesktopStoreReview(this);
-        Connectivity = new DesktopConnectivity(settings);
-        Urls = new DesktopUrlOpener(settings.OpenUrls);
+        StoreUpdate = new SettingsStoreUpdate(this);
+        StoreReview = new SettingsStoreReview(this);
+        Connectivity = new SystemConnectivity(settings);
+        Urls = new CheckedUrlOpener(settings.OpenUrls, () => Browser);
     }
 
     public ServicesSettings Settings { get; }
@@ -38,6 +38,9 @@ public sealed class PlatformServices : EngineSystem
     public IWebRequests Web { get; internal set; }
     public IConnectivity Connectivity { get; internal set; }
     public IUrlOpener Urls { get; internal set; }
+
+    /// <summary>Where checked web addresses are shown; the desktop host fills it, a headless engine has none.</summary>
+    public IBrowser? Browser { get; set; }
 
     internal Engine Engine => _engine;
     internal HttpFetch Http { get; }

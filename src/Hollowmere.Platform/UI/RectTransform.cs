@@ -83,12 +83,6 @@ public sealed class RectTransform : Component
 
     public Vector2 LocalToScreenPoint(Vector2 localPoint) => LocalToScreenPoint(UiLayout.FrameOf(gameObject), localPoint);
 
-    public bool ContainsScreenPoint(Vector2 screenPoint)
-    {
-        var frame = UiLayout.FrameOf(gameObject);
-        var c = UiLayout.ScreenToCanvas(canvas, gameObject.Engine.Screen, screenPoint);
-        return frame.TryToLocalPoint(c, out var local) && frame.Rect.Contains(local);
-    }
 
     /// <summary>The pivot's place in the parent's units and the rectangle about the pivot.</summary>
     internal (Vector2 Position, RectF Rect) Place(RectF parent)

@@ -66,8 +66,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public Vector2 normalizedPosition => new(horizontalNormalizedPosition, verticalNormalizedPosition);
 
-    public void StopMovement() => _velocity = Vector2.Zero;
-
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (content is null || View() is not { } view) return;

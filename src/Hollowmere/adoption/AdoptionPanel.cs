@@ -60,8 +60,6 @@ public sealed class AdoptionPanel : Component
         _timerStep = ShowTime;
     }
 
-    public Animal? CurrentAnimal => currentAnimal;
-
     protected override void OnEnable()
     {
         m_RecordButton?.onClick.AddListener(_record);

@@ -1,6 +1,5 @@
 using Hollowmere.Platform;
 using Hollowmere.Core;
-using Hollowmere.Scenes;
 
 namespace Hollowmere.Adoption;
 

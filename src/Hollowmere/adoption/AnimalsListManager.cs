@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Core;
-using Hollowmere.Scenes;
 
 namespace Hollowmere.Adoption;
 

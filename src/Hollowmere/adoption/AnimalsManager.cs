@@ -14,8 +14,6 @@ namespace Hollowmere.Adoption;
 /// </summary>
 public sealed class AnimalsManager : Component
 {
-    public const string UnlockState = "unlock";
-
     public GameObject? m_UnlockedAnimalsPanel;
     public Image? m_UnlockedAnimalImage;
     public Button? m_UnlockedAnimalsPanelButton;
@@ -67,7 +65,6 @@ public sealed class AnimalsManager : Component
     private bool _unlockBusy;
 
     public int RewardedVideoWatched => rewardedVideoWatched;
-    public AnimalData NextLockedAnimalData => nextLockedAnimalData;
     public bool IsUnlockAnimationPlaying => _pulse is { IsActive: true };
 
     protected override void Awake()
@@ -183,7 +180,7 @@ public sealed class AnimalsManager : Component
     public void HandleOnUnlockAdCompleted()
     {
         Log.Info("Rewarded Ad Completed");
-        gameObject.Engine.Clock.Scale = 1f;
+        GameTime.Scale = 1f;
         rewardedVideoWatched++;
         CheckRewardedAds();
     }

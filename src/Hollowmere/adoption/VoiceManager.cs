@@ -60,9 +60,6 @@ public sealed class VoiceManager : Component
     public AudioClip? RecordedClip => recordedClip;
 
     public bool IsRecording => isRecording;
-    public bool IsPreparingRecording => isPreparingRecording;
-    public float CurrentLoudness => currentSmoothedLoudness;
-    public string MicDevice => micDevice;
 
     public event Action OnStartRecording = delegate { };
     public event Action OnRecordingFinished = delegate { };

@@ -90,7 +90,7 @@ public sealed class CurrencyManager : Component
 
     private long ReadStored()
     {
-        var prefs = gameObject.Engine.Prefs;
+        var prefs = Prefs.Current;
         long stored = prefs.GetInt(currencyPrefKey, (int)DefaultBalance);
         // The full value counts only while it agrees with the 32-bit key, which older builds read and write alone.
         if (prefs.HasKey(FullBalanceKey)
@@ -109,7 +109,7 @@ public sealed class CurrencyManager : Component
 
     private void SaveCurrency()
     {
-        var prefs = gameObject.Engine.Prefs;
+        var prefs = Prefs.Current;
         var narrow = Narrow(currency);
         prefs.SetInt(currencyPrefKey, narrow);
         if (narrow == currency) prefs.DeleteKey(FullBalanceKey);

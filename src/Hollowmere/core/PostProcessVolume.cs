@@ -1,5 +1,4 @@
 using Hollowmere.Platform;
-using Hollowmere.Content;
 
 namespace Hollowmere.Core;
 
@@ -9,6 +8,8 @@ namespace Hollowmere.Core;
 /// </summary>
 public sealed class PostProcessVolume : Graphic
 {
+    private static readonly Lazy<VectorArt> Vignette = new(DrawVignette);
+
     public bool isGlobal = true;
 
     private float _weight;
@@ -31,6 +32,26 @@ public sealed class PostProcessVolume : Graphic
     public override void Draw(UiDrawContext ctx)
     {
         if (!isGlobal || _weight <= 0f) return;
-        ctx.Art(UiIcons.Vignette, ctx.LocalRect, color.Fade(_weight));
+        ctx.Art(Vignette.Value, ctx.LocalRect, color.Fade(_weight));
+    }
+
+    private static VectorArt DrawVignette()
+    {
+        // Thin bands along each edge, layered: they add up to a smooth darkening towards the edges, deepest in the corners.
+        const float w = 64f, h = 112f;
+        const int layers = 48;
+        var art = new VectorArt("ui.vignette", w, h);
+        var paint = Paint.Filled(Color.White.WithAlpha(0.02f));
+        for (var i = 1; i <= layers; i++)
+        {
+            var t = (float)i / layers;
+            var across = 16f * t;
+            var down = 22f * t;
+            art.Rect(0f, 0f, w, down, paint);
+            art.Rect(0f, h - down, w, down, paint);
+            art.Rect(0f, down, across, h - 2f * down, paint);
+            art.Rect(w - across, down, across, h - 2f * down, paint);
+        }
+        return art;
     }
 }

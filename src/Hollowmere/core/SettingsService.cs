@@ -26,7 +26,7 @@ public sealed class SettingsService : Component
     /// <summary>Reads the stored settings; a missing key gives the defaults, and so does a text that cannot be read.</summary>
     public void Load()
     {
-        var prefs = gameObject.Engine.Prefs;
+        var prefs = Prefs.Current;
         if (!prefs.HasKey(SettingsData.PrefKey))
         {
             Current = new SettingsData();
@@ -46,7 +46,7 @@ public sealed class SettingsService : Component
     /// <summary>Writes <see cref="Current"/> as compact JSON and flushes the store.</summary>
     public void Save()
     {
-        var prefs = gameObject.Engine.Prefs;
+        var prefs = Prefs.Current;
         prefs.SetString(SettingsData.PrefKey, JsonRecords.ToJson(Current));
         prefs.Save();
     }

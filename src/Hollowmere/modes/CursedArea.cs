@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.World;
 
 namespace Hollowmere.Modes;
 
@@ -28,14 +29,14 @@ public sealed class CursedArea : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(AvatarTemplate.PlayerTag)) return;
         OnPlayerEnteredCursedArea(true);
         Switch(m_CursedAreaSpriteOn);
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (!other.CompareTag("Player") || inCursedMode) return;
+        if (!other.CompareTag(AvatarTemplate.PlayerTag) || inCursedMode) return;
         OnPlayerEnteredCursedArea(false);
         Switch(cursedAreaSpriteOff);
     }

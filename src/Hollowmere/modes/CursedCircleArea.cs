@@ -88,12 +88,12 @@ public sealed class CursedCircleArea : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Player")) zoneButton?.Show();
+        if (other.CompareTag(AvatarTemplate.PlayerTag)) zoneButton?.Show();
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("Player")) zoneButton?.Hide();
+        if (other.CompareTag(AvatarTemplate.PlayerTag)) zoneButton?.Hide();
     }
 
     // ---- icons, count and the zone button ----

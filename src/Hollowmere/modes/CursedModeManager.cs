@@ -81,7 +81,7 @@ public sealed class CursedModeManager : Component
         if (m_CursedModeBuyButton != null) m_CursedModeBuyButton.interactable = false;
         if (Instance is not { IsAlive: true }) Instance = this;
         else Destroy(gameObject);
-        if (playerTransform is not { IsAlive: true }) playerTransform = GameObject.FindWithTag("Player")?.transform;
+        if (playerTransform is not { IsAlive: true }) playerTransform = GameManager.CurrentPlayer;
     }
 
     protected override void Start()
@@ -262,8 +262,7 @@ public sealed class CursedModeManager : Component
         StartRoutine(CursedModeRoutine());
     }
 
-    private static Transform? CurrentPlayer() =>
-        GameManager.Instance?.Player is { IsAlive: true } player ? player.transform : GameObject.FindWithTag("Player")?.transform;
+    private static Transform? CurrentPlayer() => GameManager.CurrentPlayer;
 
     private IEnumerator CursedModeRoutine()
     {

@@ -11,7 +11,6 @@ public static class ModeArt
 {
     private const float Size = 128f;
     private const float Mid = Size / 2f;
-    public const float PadPixelsPerUnit = 64f;
 
     private static readonly Color Ink = Color.White;
 

@@ -1,5 +1,6 @@
 using Hollowmere.Platform;
 using Hollowmere.Core;
+using Hollowmere.World;
 
 namespace Hollowmere.Modes;
 
@@ -20,11 +21,11 @@ public sealed class PartyMode : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Player")) zoneButton?.Show();
+        if (other.CompareTag(AvatarTemplate.PlayerTag)) zoneButton?.Show();
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("Player")) zoneButton?.Hide();
+        if (other.CompareTag(AvatarTemplate.PlayerTag)) zoneButton?.Hide();
     }
 }

@@ -1,5 +1,6 @@
 using Hollowmere.Platform;
 using Hollowmere.Content;
+using Hollowmere.World;
 
 namespace Hollowmere.Online;
 

@@ -38,7 +38,7 @@ public static class OnlineScene
         SettingsService.Find();
         AudioBuilder.Build();
 
-        var prefab = TandemAvatar.Register(TandemAvatar.ChosenLook(cameraObject.Engine.Prefs));
+        var prefab = TandemAvatar.Register(TandemAvatar.ChosenLook(Prefs.Current));
         var spawnPoints = SpawnPoints(layout.CharacterSpawn, world.transform);
 
         var canvas = new GameObject("Online Canvas");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Content;
 using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Scenes;
 
@@ -119,12 +120,12 @@ internal static class WorldSceneParts
     private static void GroundAreas(ZooMapLayout layout, Transform parent)
     {
         var root = new GameObject("Ground Areas", parent);
-        Area(root.transform, "Grass Ground", GroundKind.Grass, layout.Bounds);
+        Area(root.transform, "Grass Ground", GroundType.Grass, layout.Bounds);
         foreach (var path in layout.Paths) Area(root.transform, $"{path.Ground} Path", path.Ground, path.Bounds);
         foreach (var area in layout.Areas) Area(root.transform, $"{area.Kind} Ground", area.Ground, area.Bounds);
     }
 
-    private static void Area(Transform parent, string name, GroundKind ground, RectF bounds)
+    private static void Area(Transform parent, string name, GroundType ground, RectF bounds)
     {
         var go = new GameObject(name, parent) { tag = ground.ToString() };
         go.AddComponent<BoxCollider2D>(c =>

@@ -79,7 +79,7 @@ public sealed class AdBreak : Component
 
     private void HandleOnInterstitialClosed()
     {
-        gameObject.Engine.Clock.Scale = 1f;
+        GameTime.Scale = 1f;
         m_AdBreakPanel?.SetActive(false);
         StartAdsTimer();
     }

@@ -32,9 +32,9 @@ public sealed class AdsManager : Component
     /// <summary>Runs <paramref name="callback"/> once: when the interstitial closes, or at once when none can be shown.</summary>
     public void ShowInterstitialAds(Action? callback)
     {
-        gameObject.Engine.Clock.Scale = 0f;
+        GameTime.Scale = 0f;
         // Without a callback nobody would start game time again.
-        callback ??= () => gameObject.Engine.Clock.Scale = 1f;
+        callback ??= () => GameTime.Scale = 1f;
         if (interstitialAds != null && interstitialAds.IsInterstitialReady()) interstitialAds.ShowInterstitial(callback);
         else RunCallback(callback, "interstitial");
     }
@@ -42,10 +42,10 @@ public sealed class AdsManager : Component
     /// <summary>Runs <paramref name="callback"/> when a rewarded advert closes; with none ready, game time goes on and nothing runs.</summary>
     public void ShowRewardedAds(Action callback)
     {
-        gameObject.Engine.Clock.Scale = 0f;
+        GameTime.Scale = 0f;
         if (rewardedAds is null || !rewardedAds.IsRewardedAdReady())
         {
-            gameObject.Engine.Clock.Scale = 1f;
+            GameTime.Scale = 1f;
             return;
         }
         rewardedAds.ShowRewardedAd(callback);

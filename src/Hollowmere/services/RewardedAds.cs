@@ -69,7 +69,7 @@ public sealed class RewardedAds : Component
     // Ends as one that was not ready: game time goes on and nothing is granted.
     private void OnRewardedAdFailedToDisplayEvent(string unitId, AdvertError error, AdvertInfo info)
     {
-        gameObject.Engine.Clock.Scale = 1f;
+        GameTime.Scale = 1f;
         LoadRewardedAd();
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.Scenes;
 using Hollowmere.Core;
 
 namespace Hollowmere.World;
@@ -106,7 +105,6 @@ public sealed class Animal : Component
     public float WaitTimer => waitTimer;
     public float TalkTimer => talkTimer;
     public bool HasGoToPlayerRoutine => goToPlayerRoutine is { Finished: false };
-    public bool HasDetectRestoreRoutine => enableDetectRoutine is { Finished: false };
 
     protected override void Awake()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.Scenes;
 using Hollowmere.Content;
 using Hollowmere.Core;
 
@@ -12,11 +11,6 @@ namespace Hollowmere.World;
 /// </summary>
 public sealed class AnimalCoin : Component
 {
-    public const string PlayerTag = AvatarTemplate.PlayerTag;
-
-    // The avatar the last coin found: a search of the whole scene per dropped coin would cost more than the coin.
-    private static readonly EngineLocal<GameObject?> _taggedPlayer = new();
-
     // Dropped coins that were picked up or expired, kept switched off for the next drop: animals drop a coin every
     // few seconds each, and a new object per drop would be most of the garbage a living zoo makes.
     private static readonly EngineLocal<Stack<AnimalCoin>> _spare = new(() => new Stack<AnimalCoin>());
@@ -75,7 +69,7 @@ public sealed class AnimalCoin : Component
     private void Begin()
     {
         spawnTime = GameTime.Time;
-        player = FindTaggedPlayer();
+        player = GameManager.CurrentPlayer;
     }
 
     /// <summary>
@@ -132,16 +126,6 @@ public sealed class AnimalCoin : Component
         }
         gameObject.SetActive(false);
         spare.Push(this);
-    }
-
-    // Only a live, active avatar counts: one being destroyed is not found.
-    private static Transform? FindTaggedPlayer()
-    {
-        var known = _taggedPlayer.Value;
-        if (known is { IsAlive: true, IsDestroying: false, activeInHierarchy: true } && known.CompareTag(PlayerTag)) return known.transform;
-        known = GameObject.FindWithTag(PlayerTag);
-        _taggedPlayer.Value = known;
-        return known?.transform;
     }
 
     /// <summary>Throws the coin out: <paramref name="force"/> is the body's new velocity in units per second.</summary>
@@ -241,7 +225,7 @@ public sealed class AnimalCoin : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (canCollect && !isCollected && other.CompareTag(PlayerTag)) Collect();
+        if (canCollect && !isCollected && other.CompareTag(AvatarTemplate.PlayerTag)) Collect();
     }
 
     private void Collect()

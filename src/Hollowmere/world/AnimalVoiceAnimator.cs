@@ -27,8 +27,6 @@ public sealed class AnimalVoiceAnimator : Component
     private float smoothedVolume;
     private Vector3 originalScale = Vector3.One;
 
-    public float SmoothedVolume => smoothedVolume;
-
     protected override void Awake()
     {
         audioSource = GetComponent<AudioSource>();

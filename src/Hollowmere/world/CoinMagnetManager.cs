@@ -1,4 +1,6 @@
 using Hollowmere.Platform;
+using Hollowmere.Core;
+using Hollowmere.Services;
 
 namespace Hollowmere.World;
 
@@ -57,7 +59,7 @@ public sealed class CoinMagnetManager : Component
     /// <summary>Every coin on the ground starts its flight to the player.</summary>
     public void ActivateMagnet()
     {
-        if (playerTransform is not { IsAlive: true }) playerTransform = GameObject.FindWithTag("Player")?.transform;
+        if (playerTransform is not { IsAlive: true }) playerTransform = GameManager.CurrentPlayer;
         if (playerTransform is null)
         {
             Log.Warning("CoinMagnetManager: No player found.");
@@ -82,9 +84,6 @@ public sealed class CoinMagnetManager : Component
         Log.Info("No magnet remaining!");
         _panel!.SetOpen(true);
     }
-
-    /// <summary>The free-magnet panel's close button.</summary>
-    public void CloseFreeMagnetPanel() => _panel!.SetOpen(false);
 
     /// <summary>The rewarded advert closed: two magnets, and the panel goes.</summary>
     public void HandleOnMagnetAdCompleted()

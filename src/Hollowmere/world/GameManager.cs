@@ -43,6 +43,7 @@ public sealed class GameManager : Component
     public CameraFocusController? m_CameraFocusController;
 
     private PlayerMovements? player;
+    private GameObject? avatar;
     private readonly List<Animal> adoptedAnimals = new();
     private int currentAnimalId;
     private int selectedAnimaId;
@@ -60,6 +61,15 @@ public sealed class GameManager : Component
     public event Action OnAnimalUnlocked = delegate { };
 
     public PlayerMovements? Player => player;
+
+    /// <summary>
+    /// The one road to the player: the avatar <see cref="SetPlayer"/> handed out while it is live and active, else
+    /// the active object tagged <see cref="AvatarTemplate.PlayerTag"/> (a scene without a game manager has only that).
+    /// </summary>
+    public static Transform? CurrentPlayer =>
+        Instance?.avatar is { IsAlive: true, IsDestroying: false, activeInHierarchy: true } a
+            ? a.transform
+            : GameObject.FindWithTag(AvatarTemplate.PlayerTag)?.transform;
     public CameraFocusController? CameraFocusController => m_CameraFocusController;
     public int AdoptedAnimalsCount => adoptedAnimals.Count;
 
@@ -71,9 +81,6 @@ public sealed class GameManager : Component
 
     /// <summary>An advert unlock earned during another adoption, waiting for it to end.</summary>
     public bool IsAdvertUnlockWaiting => _advertUnlockWaiting;
-
-    /// <summary>The animal in the adoption panel, or null.</summary>
-    public Animal? CurrentSelectedAnimal => currentSelectedAnimal;
 
     public Animal[] GetAdoptedAnimalsArray() => adoptedAnimals.ToArray();
 
@@ -152,6 +159,7 @@ public sealed class GameManager : Component
     /// <summary>Hands a new avatar to the joystick, the animals, the magnet and the indicator.</summary>
     public void SetPlayer(GameObject avatar)
     {
+        this.avatar = avatar;
         player = avatar.GetComponent<PlayerMovements>();
         if (player is null) Log.Warning($"The avatar '{avatar.name}' has no PlayerMovements; it cannot walk.");
         else player.Joystick = m_Joystick;

@@ -11,6 +11,6 @@ public sealed class LeafParticle : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Player")) ps?.Play();
+        if (other.CompareTag(AvatarTemplate.PlayerTag)) ps?.Play();
     }
 }

@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Content;
 
 namespace Hollowmere.World;
 
@@ -13,6 +14,10 @@ public sealed class PlayerFootsteps : Component
 
     /// <summary>Sand is soft underfoot, so its steps are quiet.</summary>
     public const float SandVolume = 0.1f;
+
+    // The ground areas are tagged with the ground's own name.
+    private static readonly Dictionary<string, GroundType> GroundsByTag =
+        Enum.GetValues<GroundType>().ToDictionary(g => g.ToString(), StringComparer.Ordinal);
 
     public AudioSource? m_WalkAudioSource;
     public AudioClip[] m_WalkAudioClips = [];
@@ -59,9 +64,6 @@ public sealed class PlayerFootsteps : Component
 
     protected override void OnTriggerStay2D(Collider2D other)
     {
-        if (other.CompareTag("Grass")) groundType = GroundType.Grass;
-        else if (other.CompareTag("Snow")) groundType = GroundType.Snow;
-        else if (other.CompareTag("Wood")) groundType = GroundType.Wood;
-        else if (other.CompareTag("Sand")) groundType = GroundType.Sand;
+        if (GroundsByTag.TryGetValue(other.gameObject.tag, out var ground)) groundType = ground;
     }
 }

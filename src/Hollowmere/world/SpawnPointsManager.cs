@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Core;
 
 namespace Hollowmere.World;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Core;
+using Hollowmere.Services;
 
 namespace Hollowmere.World;
 

@@ -1,5 +1,5 @@
 using Hollowmere.Platform;
-using Hollowmere.Scenes;
+using Hollowmere.Core;
 
 namespace Hollowmere.World;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Desktop;
 using Hollowmere.Platform;
-using Hollowmere.Tests.Services;
+using Hollowmere.Tests.Game.Services;
+using Hollowmere.Tests.Platform.Services;
 using Hollowmere.Tests.TestSupport;
 using Hollowmere.Scenes;
 

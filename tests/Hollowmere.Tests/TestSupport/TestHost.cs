@@ -18,6 +18,9 @@ public sealed class TestHost : IDisposable
     public Engine Engine { get; }
     public HeadlessHost Host { get; }
 
+    /// <summary>A path inside the data folder.</summary>
+    public string File(params string[] parts) => Path.Combine([DataDir, .. parts]);
+
     public static string NewDataDir() =>
         Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "hollowmere-test-" + Guid.NewGuid().ToString("N"))).FullName;
 
@@ -26,5 +29,6 @@ public sealed class TestHost : IDisposable
         Engine.Dispose();
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

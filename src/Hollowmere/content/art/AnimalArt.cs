@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Content;
 
@@ -9,6 +9,6 @@ public sealed record AnimalArea(
     AnimalType Kind,
     RectF Bounds,
     RectF Interior,
-    GroundKind Ground,
+    GroundType Ground,
     MapGate Gate,
     IReadOnlyList<Vector2> WalkPoints);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Content;
 
@@ -66,12 +66,12 @@ public static class ZooMap
         new(0.2f, 0.5f), new(0.8f, 0.5f), new(0.5f, 0.88f), new(0.5f, 0.12f),
     };
 
-    public static GroundKind GroundOf(AnimalType kind) => kind switch
+    public static GroundType GroundOf(AnimalType kind) => kind switch
     {
-        AnimalType.polar or AnimalType.penguin or AnimalType.seal or AnimalType.wolf => GroundKind.Snow,
-        AnimalType.camel or AnimalType.lizard or AnimalType.lion or AnimalType.giraffe or AnimalType.hippo or AnimalType.tiger => GroundKind.Sand,
-        AnimalType.chicken or AnimalType.duck or AnimalType.hamster => GroundKind.Wood,
-        _ => GroundKind.Grass,
+        AnimalType.polar or AnimalType.penguin or AnimalType.seal or AnimalType.wolf => GroundType.Snow,
+        AnimalType.camel or AnimalType.lizard or AnimalType.lion or AnimalType.giraffe or AnimalType.hippo or AnimalType.tiger => GroundType.Sand,
+        AnimalType.chicken or AnimalType.duck or AnimalType.hamster => GroundType.Wood,
+        _ => GroundType.Grass,
     };
 
     public static ZooMapLayout Create() => new Builder().Build();
@@ -186,10 +186,10 @@ public static class ZooMap
                     strips.Add(new RectF(inner, line - PathWidth / 2f, PathEnd - inner, PathWidth));
                 }
             }
-            _paths.Add(new MapPath(_plaza, GroundKind.Wood));
+            _paths.Add(new MapPath(_plaza, GroundType.Wood));
             foreach (var s in strips)
             {
-                _paths.Add(new MapPath(s, GroundKind.Sand));
+                _paths.Add(new MapPath(s, GroundType.Sand));
                 _walkRects.Add(s);
             }
             _walkRects.Add(_plaza);
@@ -324,9 +324,9 @@ public static class ZooMap
             var interior = r.Inset(FenceInset);
             var (fill, bottom) = ground switch
             {
-                GroundKind.Snow => (SnowColor, SnowColor.Shade(0.95f)),
-                GroundKind.Sand => (SandColor.Shade(1.02f), SandColor.Shade(0.95f)),
-                GroundKind.Wood => (WoodColor.Shade(1.05f), WoodColor.Shade(0.96f)),
+                GroundType.Snow => (SnowColor, SnowColor.Shade(0.95f)),
+                GroundType.Sand => (SandColor.Shade(1.02f), SandColor.Shade(0.95f)),
+                GroundType.Wood => (WoodColor.Shade(1.05f), WoodColor.Shade(0.96f)),
                 _ => (Color.Hex("#A2D97F"), GrassColor),
             };
             _penGround.Add(new GroundShape
@@ -353,7 +353,7 @@ public static class ZooMap
             var walk = RectF.FromCenter((walkStart + walkEnd) / 2f, walkSize);
             _walkRects.Add(walk);
             _walkRects.Add(interior);
-            _paths.Add(new MapPath(walk, GroundKind.Sand));
+            _paths.Add(new MapPath(walk, GroundType.Sand));
             // Drawn only from the fence line out; the walkable part reaches further in to join the interior.
             var drawnStart = gateCenter - outward * 0.05f;
             var drawnSize = across * (GateWidth - 0.2f) + new Vector2(MathF.Abs(outward.X), MathF.Abs(outward.Y)) * Vector2.Distance(drawnStart, walkEnd);
@@ -366,20 +366,20 @@ public static class ZooMap
             return (kind, r, interior, gate, side);
         }
 
-        private void Decals(GroundKind ground, RectF r)
+        private void Decals(GroundType ground, RectF r)
         {
             for (var i = 0; i < 6; i++)
             {
                 var p = new Vector2(Range(r.X + 0.8f, r.XMax - 0.8f), Range(r.Y + 0.8f, r.YMax - 0.8f));
                 switch (ground)
                 {
-                    case GroundKind.Snow:
+                    case GroundType.Snow:
                         _penGround.Add(Ellipse(p, new Vector2(Range(0.5f, 0.9f), 0.25f), Color.Hex("#DCE8F4")));
                         break;
-                    case GroundKind.Sand:
+                    case GroundType.Sand:
                         _penGround.Add(Ellipse(p, new Vector2(Range(0.4f, 0.8f), 0.18f), SandColor.Shade(1.04f)));
                         break;
-                    case GroundKind.Wood:
+                    case GroundType.Wood:
                         _penGround.Add(Line(p, p + new Vector2(Range(-0.4f, 0.4f), 0.12f), Color.Hex("#F2D27A"), 0.06f));
                         _penGround.Add(Line(p + new Vector2(0.1f, 0.1f), p + new Vector2(Range(-0.4f, 0.4f), 0.3f), Color.Hex("#F2D27A"), 0.06f));
                         break;
@@ -388,7 +388,7 @@ public static class ZooMap
                         break;
                 }
             }
-            if (ground == GroundKind.Wood)
+            if (ground == GroundType.Wood)
                 for (var x = r.X + 0.6f; x < r.XMax - 0.3f; x += 0.6f)
                     _penGround.Add(Line(new Vector2(x, r.Y + 0.2f), new Vector2(x, r.YMax - 0.2f), WoodColor.Shade(0.88f), 0.04f));
         }
@@ -466,7 +466,7 @@ public static class ZooMap
             _ => new Vector2(interior.XMax - uv.Y * interior.Width, interior.YMax - uv.X * interior.Height),
         };
 
-        private void DressPen(AnimalType kind, GroundKind ground, RectF interior, int side)
+        private void DressPen(AnimalType kind, GroundType ground, RectF interior, int side)
         {
             Vector2 At(float u, float v) => PenPoint(interior, side, new Vector2(u, v));
             var pondKinds = kind is AnimalType.hippo or AnimalType.frog or AnimalType.penguin or AnimalType.seal or AnimalType.duck;
@@ -485,17 +485,17 @@ public static class ZooMap
             }
             switch (ground)
             {
-                case GroundKind.Snow:
+                case GroundType.Snow:
                     Tree(TreeKind.Pine, At(0.1f, 0.92f));
                     if (!pondKinds)
                         SolidRock(PropArt.SnowRock, At(0.85f, 0.88f));
                     break;
-                case GroundKind.Sand:
+                case GroundType.Sand:
                     Tree(TreeKind.Palm, At(0.1f, 0.92f));
                     if (!pondKinds)
                         SolidRock(PropArt.Rock, At(0.86f, 0.9f));
                     break;
-                case GroundKind.Grass:
+                case GroundType.Grass:
                     Tree(kind is AnimalType.monkey or AnimalType.gorilla or AnimalType.fox or AnimalType.crow ? TreeKind.Round : TreeKind.Blossom, At(0.1f, 0.92f));
                     if (kind is AnimalType.monkey or AnimalType.gorilla)
                         Tree(TreeKind.Round, At(0.9f, 0.92f));

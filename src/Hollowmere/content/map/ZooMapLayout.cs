@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hollowmere.Platform;
-using Hollowmere.World;
+using Hollowmere.Core;
 
 namespace Hollowmere.Content;
 
@@ -63,7 +63,7 @@ public sealed class ZooMapLayout
     public AnimalArea Area(AnimalType kind) => Areas.First(a => a.Kind == kind);
 
     /// <summary>The ground under <paramref name="p"/>: an enclosure's, a path's or the plaza's, else grass.</summary>
-    public GroundKind GroundAt(Vector2 p)
+    public GroundType GroundAt(Vector2 p)
     {
         foreach (var a in Areas)
             if (a.Bounds.Contains(p))
@@ -71,6 +71,6 @@ public sealed class ZooMapLayout
         foreach (var path in Paths)
             if (path.Bounds.Contains(p))
                 return path.Ground;
-        return GroundKind.Grass;
+        return GroundType.Grass;
     }
 }

@@ -26,7 +26,6 @@ public static class UiIcons
     private static readonly Lazy<VectorArt> BellArt = new(DrawBell);
     private static readonly Lazy<VectorArt> GlobeArt = new(DrawGlobe);
     private static readonly Lazy<VectorArt> StarArt = new(DrawStar);
-    private static readonly Lazy<VectorArt> VignetteArt = new(DrawVignette);
 
     public static VectorArt Gear => GearArt.Value;
     public static VectorArt Coin => CoinArt.Value;
@@ -45,9 +44,6 @@ public static class UiIcons
 
     /// <summary>The rate button.</summary>
     public static VectorArt Star => StarArt.Value;
-
-    /// <summary>A frame that darkens towards the edges, stretched over the screen by the effects volume.</summary>
-    public static VectorArt Vignette => VignetteArt.Value;
 
     private static VectorArt DrawGear()
     {
@@ -156,26 +152,6 @@ public static class UiIcons
     {
         var art = new VectorArt("ui.icon.star", Size, Size);
         art.Polygon(Paint.Filled(Ink), StarPoints(new Vector2(Mid, Mid + 4f), 54f, 24f));
-        return art;
-    }
-
-    private static VectorArt DrawVignette()
-    {
-        // Thin bands along each edge, layered: they add up to a smooth darkening towards the edges, deepest in the corners.
-        const float w = 64f, h = 112f;
-        const int layers = 48;
-        var art = new VectorArt("ui.vignette", w, h);
-        var paint = Paint.Filled(Color.White.WithAlpha(0.02f));
-        for (var i = 1; i <= layers; i++)
-        {
-            var t = (float)i / layers;
-            var across = 16f * t;
-            var down = 22f * t;
-            art.Rect(0f, 0f, w, down, paint);
-            art.Rect(0f, h - down, w, down, paint);
-            art.Rect(0f, down, across, h - 2f * down, paint);
-            art.Rect(w - across, down, across, h - 2f * down, paint);
-        }
         return art;
     }
 
