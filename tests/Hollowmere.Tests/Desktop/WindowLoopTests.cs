@@ -1,7 +1,7 @@
 using Hollowmere.Desktop;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
-using Hollowmere.Tests.World;
+using Hollowmere.Tests.Game.World;
 using Hollowmere.World;
 
 namespace Hollowmere.Tests.Desktop;
