@@ -35,6 +35,8 @@ internal sealed class WindowLoop
     // A long stall (a dragged window, a debugger) must not arrive as one huge step while someone plays.
     public const float MaxFrameTime = 0.1f;
     public const float FixedFrameTime = 1f / 60f;
+    // How often a resting loop looks whether the window is watched again.
+    public const double WakeSlice = 0.05;
     // Resting, a longer gap (a suspended machine) is not made up.
     public const double MaxRestCatchUp = 5;
 
@@ -99,7 +101,14 @@ internal sealed class WindowLoop
         // On schedule from the last frame, so the rate holds; after a slow frame the schedule starts again from now.
         var after = _clock.Now;
         _nextFrame = Math.Max(_nextFrame + 1.0 / rate, after);
-        _clock.WaitUntil(_nextFrame);
+        // A long wait is cut into slices that look at the window, so one brought back is drawn at once.
+        while (_clock.Now < _nextFrame)
+        {
+            _clock.WaitUntil(Math.Min(_nextFrame, _clock.Now + WakeSlice));
+            if (_nextFrame - _clock.Now <= 0) break;
+            _window.PollEvents();
+            if (_window.Presence == WindowPresence.Watched && presence != WindowPresence.Watched) break;
+        }
     }
 
     /// <summary>

@@ -27,7 +27,18 @@ public sealed class WindowLoopTests
 
     private sealed class TestWindow(TestClock clock) : IGameWindow
     {
-        public WindowPresence Presence { get; set; }
+        private WindowPresence _presence;
+
+        /// <summary>From this time on the window is watched again.</summary>
+        public double WatchedFrom { get; set; } = double.MaxValue;
+
+        public double LastPresented { get; private set; }
+
+        public WindowPresence Presence
+        {
+            get => clock.Now >= WatchedFrom ? WindowPresence.Watched : _presence;
+            set => _presence = value;
+        }
         public int Presented { get; private set; }
         public int Polled { get; private set; }
 
@@ -36,6 +47,7 @@ public sealed class WindowLoopTests
         public void Present(DisplayList display)
         {
             Presented++;
+            LastPresented = clock.Now;
             clock.CpuSeconds += clock.FrameCost;
         }
 
@@ -69,9 +81,27 @@ public sealed class WindowLoopTests
         Assert.Equal(ticksPerSecond, (t.Engine.Clock.Frame - frames) / seconds, 1);
         Assert.InRange((clock.CpuSeconds - cpu) / seconds, 0, cpuShare + 0.005);
         // Minimised, every tick still polls the window's events, so it comes back at once.
-        if (presence == WindowPresence.Hidden) Assert.Equal(t.Engine.Clock.Frame, window.Polled);
+        if (presence == WindowPresence.Hidden) Assert.InRange(window.Polled, t.Engine.Clock.Frame, long.MaxValue);
         // Every second the clock moved reached the game.
         Assert.Equal(seconds, t.Engine.Clock.RealTime - real, 1);
+    }
+
+    [Theory]
+    [InlineData(WindowPresence.Unfocused)]
+    [InlineData(WindowPresence.Hidden)]
+    public void A_window_watched_again_is_drawn_at_once_not_at_the_next_resting_frame(WindowPresence resting)
+    {
+        using var t = new TestHost();
+        t.Engine.TargetFrameRate = 120;
+        // A software renderer: unfocused frames are two seconds apart.
+        var clock = new TestClock { FrameCost = 0.1 };
+        var window = new TestWindow(clock) { Presence = resting };
+        var loop = new WindowLoop(t.Engine, window, clock, fixedFrames: false);
+        while (clock.Now < 30) loop.RunFrame();
+        window.WatchedFrom = clock.Now + 0.7;
+        while (window.LastPresented < window.WatchedFrom) loop.RunFrame();
+        Assert.InRange(window.LastPresented - window.WatchedFrom, 0, WindowLoop.WakeSlice + 1e-9);
+        Assert.Equal(WindowPresence.Watched, loop.Presence);
     }
 
     [Fact]
