@@ -31,12 +31,12 @@ internal sealed class WindowLoop
     public const double UnfocusedCpuShare = 0.08;
     /// <summary>The unfocused window still shows the zoo moving, however costly a frame.</summary>
     public const double MinUnfocusedFrameRate = 0.5;
-    public const int HiddenTickRate = 10;
+    public const int HiddenTickRate = 5;
     // A long stall (a dragged window, a debugger) must not arrive as one huge step while someone plays.
     public const float MaxFrameTime = 0.1f;
     public const float FixedFrameTime = 1f / 60f;
     // How often a resting loop looks whether the window is watched again.
-    public const double WakeSlice = 0.05;
+    public const double WakeSlice = 0.1;
     // Resting, a longer gap (a suspended machine) is not made up.
     public const double MaxRestCatchUp = 5;
 

@@ -62,7 +62,7 @@ public sealed class WindowLoopTests
     [InlineData(WindowPresence.Unfocused, 0.02, 4, 4, 0.08)]
     // Frames far apart: several steps each, so the game still gets every second.
     [InlineData(WindowPresence.Unfocused, 0.1, 0.8, 3.2, 0.08)]
-    [InlineData(WindowPresence.Hidden, 0.1, 0, 10, 0)]
+    [InlineData(WindowPresence.Hidden, 0.1, 0, 5, 0)]
     public void The_loop_draws_and_ticks_at_the_rate_of_how_the_window_is_seen_and_keeps_real_time(
         WindowPresence presence, double frameCost, double drawnPerSecond, double ticksPerSecond, double cpuShare)
     {
@@ -130,7 +130,8 @@ public sealed class WindowLoopTests
 
         while (world.Engine.Clock.Time < began + 59.5) loop.RunFrame();
         Assert.Equal(2, magnet.magnetRemaining);
-        Assert.InRange(clock.Now, 59.4, 59.7);
+        // Game time kept pace with the clock: the last tick, and the wait after it.
+        Assert.InRange(clock.Now, 59.5 - 1e-3, 59.5 + 2.0 / WindowLoop.HiddenTickRate + 1e-3);
         while (world.Engine.Clock.Time < began + 60.5) loop.RunFrame();
         Assert.Equal(3, magnet.magnetRemaining);
         Assert.Equal(0, window.Presented);
