@@ -14,6 +14,10 @@ internal sealed class BenchPlayer : Component, INetworkRunnerCallbacks
     public readonly List<(uint Tick, long Frame)> Turns = new();
     public Func<long> Frame = () => 0;
     public int Phase;
+    /// <summary>Walks straight on instead of turning.</summary>
+    public bool Straight;
+    /// <summary>Sends no input at all.</summary>
+    public bool Still;
     private float _direction;
 
     public void OnPlayerJoined(NetworkRunner runner, PlayerId player)
@@ -21,9 +25,20 @@ internal sealed class BenchPlayer : Component, INetworkRunnerCallbacks
         if (runner.IsServer) runner.Spawn(BenchAvatar.Ref, new Vector3(player.Value * 2, 0, 0), 0, player);
     }
 
+    public void OnPlayerLeft(NetworkRunner runner, PlayerId player)
+    {
+        if (!runner.IsServer) return;
+        foreach (var obj in runner.Objects.Where(o => o.InputAuthority == player).ToList()) runner.Despawn(obj);
+    }
+
     public void OnInput(NetworkRunner runner, InputSlot input)
     {
-        if (runner.IsServer) return;
+        if (runner.IsServer || Still) return;
+        if (Straight)
+        {
+            input.Set(new BenchInput { Move = new Vector2(1f, 0.3f) });
+            return;
+        }
         var direction = (runner.Tick + Phase) / TurnTicks % 2 == 0 ? 1f : -1f;
         if (direction != _direction && _direction != 0) Turns.Add((runner.Tick, Frame()));
         _direction = direction;

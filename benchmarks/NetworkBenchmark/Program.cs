@@ -3,7 +3,11 @@ using Hollowmere.Platform;
 
 // A host and three clients over LiteNetLib on 127.0.0.1, each in its own engine, stepped in turn on this thread
 // for 60 s of ticks as fast as they go. Prints how many ticks pass from a client's input to its avatar turning
-// on the other clients' screens, and the traffic per player.
+// on the other clients' screens, and the traffic per player. Then, paced at real time: how long a silent client
+// and a silent host take to be noticed, whether a join after a silent peer moves only its own avatar, and how
+// long a code with no host takes to fail; last, on the in-memory hub with 100 ms latency and 5 % loss, the
+// largest frame-to-frame step of a remote avatar walking straight on, against its step per frame, and the
+// ticks from a turn to its showing on another client.
 const float frame = 1f / 60f;
 const int seconds = 60;
 var root = Directory.CreateTempSubdirectory("hollowmere-netbench").FullName;
@@ -103,12 +107,13 @@ try
             }
         }
     }
-    latencies.Sort();
-    long Percentile(double p) => latencies.Count == 0 ? -1 : latencies[Math.Min(latencies.Count - 1, (int)Math.Ceiling(p * latencies.Count) - 1)];
     Console.WriteLine($"turns_measured={latencies.Count}");
-    Console.WriteLine($"input_to_proxy_ticks={Percentile(0.5)}/{Percentile(0.99)}");
+    Console.WriteLine($"input_to_proxy_ticks={Peers.Percentiles(latencies)}");
     Console.WriteLine($"bytes_per_second_per_player={traffic / 3 / seconds}");
     Console.WriteLine($"allocated_bytes_per_frame={allocated / (seconds * 60)}");
+
+    Peers.Silence(root);
+    Peers.RemotePath(root);
 }
 finally
 {

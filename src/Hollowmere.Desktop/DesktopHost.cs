@@ -70,6 +70,7 @@ public sealed class DesktopHost : IDisposable, IGameWindow
         _engine.TextMeasurer = _font;
         PlatformServices.Of(_engine).Browser = new SystemBrowser();
         _engine.Input.ReadClipboard = RaylibInput.ClipboardText;
+        _engine.Input.WriteClipboard = RaylibInput.CopyText;
         _sound = RaylibAudioOutput.Attach(_engine);
         _microphone = DesktopMicrophone.Install(_engine, _options.MicFile);
         Log.Info($"Font: {_font.Name}");

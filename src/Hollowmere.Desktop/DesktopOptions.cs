@@ -14,7 +14,7 @@ public sealed record DesktopOptions
         "  --data-dir DIR                    where the save, preferences, recordings and log live (default: the per-user application data folder)",
         "  --services FILE                   the services file (default: services.json in the data folder)",
         "  --seed N                          seed of the game's random numbers",
-        "  --size WxH                        window size in pixels (default 540x960)",
+        "  --size WxH                        window size in pixels, each side 200 to 8000 (default 540x960)",
         "  --frames N --screenshot FILE.png  run N frames at a fixed 1/60 s, save a picture of the last one and exit",
         "  --mic-file FILE.wav               feed the microphone from this WAV file instead of the capture device",
         "  --help                            print this help and exit");
@@ -184,7 +184,21 @@ public sealed record DesktopOptions
     /// <summary>An existing file must be open for writing; it is neither changed nor truncated here.</summary>
     private static string? WritableFileProblem(string file)
     {
-        if (!File.Exists(file)) return null;
+        // A pipe or a device would block the picture's write or swallow it: only a regular file is replaced.
+        if (Hollowmere.Platform.SafeFile.NotAFile(file) is { } notAFile) return notAFile;
+        if (!File.Exists(file))
+        {
+            // Made and removed at once, so a name the folder cannot hold (too long, say) is found before the frames run.
+            try
+            {
+                using (new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                return e.Message;
+            }
+        }
         try
         {
             using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }

@@ -186,6 +186,9 @@ internal sealed class DisplayRenderer : IDisposable
 
     // ---- text ---------------------------------------------------------------------------------------
 
+    private static readonly Vector2[] RingOffsets =
+        [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f)];
+
     private unsafe void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f || c.Color.A == 0) return;
@@ -198,6 +201,9 @@ internal sealed class DisplayRenderer : IDisposable
         var y = b.Y + (b.Height - height) / 2f;
         var spacing = _font.Spacing(c.FontSize);
         var colour = ToRaylib(c.Color);
+        // An outline is the text drawn round itself in the outline colour, so it reads on any ground.
+        var ring = c.OutlineColor.A > 0 && c.OutlineWidth > 0f ? MathF.Min(c.OutlineWidth, c.FontSize / 4f) : 0f;
+        var ringColour = ToRaylib(c.OutlineColor);
         // Line by line without splitting: each line goes to raylib as UTF-8 in one buffer, so drawing makes no garbage.
         var size = DesktopFont.Utf8Size(c.Text);
         Span<byte> utf8 = size <= DesktopFont.StackBytes ? stackalloc byte[DesktopFont.StackBytes] : new byte[size];
@@ -221,7 +227,12 @@ internal sealed class DisplayRenderer : IDisposable
                 // Whole pixels keep unturned glyphs crisp.
                 if (c.Rotation == 0f) topLeft = new Vector2(MathF.Round(x), MathF.Round(y));
                 if (!line.IsEmpty)
+                {
+                    if (ring > 0f)
+                        foreach (var o in RingOffsets)
+                            Raylib.DrawTextPro(_font.Font, text, centre, centre - topLeft - o * ring, c.Rotation, c.FontSize, spacing, ringColour);
                     Raylib.DrawTextPro(_font.Font, text, centre, centre - topLeft, c.Rotation, c.FontSize, spacing, colour);
+                }
                 y += c.FontSize * DesktopFont.LineSpacing;
                 if (end < 0) break;
                 rest = rest[(end + 1)..];

@@ -21,6 +21,13 @@ internal sealed class RaylibInput
     /// <summary>The system clipboard's text, read only when a paste asks.</summary>
     public static string? ClipboardText() => Raylib.GetClipboardText_();
 
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; true when it reads back the same.</summary>
+    public static bool CopyText(string text)
+    {
+        Raylib.SetClipboardText(text);
+        return Raylib.GetClipboardText_() == text;
+    }
+
     public void Read(InputState input)
     {
         var touching = Raylib.GetTouchPointCount() > 0;

@@ -14,16 +14,35 @@ public static class SoundCheck
     public const string Option = "--sound-check";
     public const float ToneHz = 660f;
     private const float DefaultSeconds = 2.5f;
+    public const float MaxSeconds = 60f;
 
     public static bool IsRequested(IReadOnlyList<string> args) => args.Contains(Option);
 
-    /// <returns>0 when the tone streamed to a device, 3 when no device opened.</returns>
+    /// <summary>The seconds to play: the value after the option, else the default; false with one line for anything but a time up to a minute.</summary>
+    public static bool TryParseSeconds(IReadOnlyList<string> args, out float seconds, out string error)
+    {
+        seconds = DefaultSeconds;
+        error = "";
+        var at = args.ToList().IndexOf(Option);
+        if (at + 1 >= args.Count || args[at + 1].StartsWith("--", StringComparison.Ordinal)) return true;
+        var value = args[at + 1];
+        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= MaxSeconds)
+        {
+            seconds = s;
+            return true;
+        }
+        error = string.Create(CultureInfo.InvariantCulture, $"error: {Option} needs seconds above 0 and at most {MaxSeconds}, got \"{value}\"");
+        return false;
+    }
+
+    /// <returns>0 when the tone streamed to a device, 3 when no device opened, 2 for a bad time.</returns>
     public static int Run(IReadOnlyList<string> args)
     {
-        var seconds = DefaultSeconds;
-        var at = args.ToList().IndexOf(Option);
-        if (at + 1 < args.Count && float.TryParse(args[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0)
-            seconds = s;
+        if (!TryParseSeconds(args, out var seconds, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
 
         var dataDir = Directory.CreateTempSubdirectory("hollowmere-sound-check-").FullName;
         try

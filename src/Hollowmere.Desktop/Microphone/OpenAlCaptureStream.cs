@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Hollowmere.Platform;
 
 namespace Hollowmere.Desktop;
@@ -8,16 +9,39 @@ internal sealed unsafe class OpenAlCaptureStream : IMicrophoneStream
     private readonly OpenAl _al;
     private readonly bool _canTellDisconnect;
     private readonly short[] _pcm = new short[4096];
+    // Listing devices asks the sound server, so it is done a few times a second, not every frame.
+    private static readonly TimeSpan ListEvery = TimeSpan.FromMilliseconds(250);
+    private readonly string _name;
+    private readonly Stopwatch _sinceListed = Stopwatch.StartNew();
+    private bool _listed = true;
     private nint _device;
 
-    public OpenAlCaptureStream(OpenAl al, nint device)
+    public OpenAlCaptureStream(OpenAl al, nint device, string name)
     {
         _al = al;
         _device = device;
+        _name = name;
         _canTellDisconnect = al.IsExtensionPresent(device, "ALC_EXT_disconnect");
     }
 
-    public bool Connected => _device != 0 && (!_canTellDisconnect || _al.GetInteger(_device, OpenAl.ConnectedParam) != 0);
+    /// <summary>
+    /// False once the device is disconnected, or no longer listed: a sound server that loses a source moves its
+    /// streams to another one without a word, and the take must not go on from a microphone the player did not choose.
+    /// </summary>
+    public bool Connected
+    {
+        get
+        {
+            if (_device == 0) return false;
+            if (_canTellDisconnect && _al.GetInteger(_device, OpenAl.ConnectedParam) == 0) return false;
+            if (_listed && _sinceListed.Elapsed >= ListEvery)
+            {
+                _sinceListed.Restart();
+                _listed = Array.IndexOf(_al.CaptureDevices(), _name) >= 0;
+            }
+            return _listed;
+        }
+    }
 
     public int Read(Span<float> into)
     {

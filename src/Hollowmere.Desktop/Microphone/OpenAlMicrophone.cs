@@ -47,6 +47,6 @@ internal sealed class OpenAlMicrophone : IMicrophoneDevice
             return null;
         }
         error = "";
-        return new OpenAlCaptureStream(_al, handle);
+        return new OpenAlCaptureStream(_al, handle, device);
     }
 }

@@ -5,6 +5,8 @@ namespace Hollowmere.Platform;
 /// <summary>
 /// One engine's log: the recent entries in memory (tests read them), log.txt in its data folder, and the console
 /// when asked. log.txt is capped: past the limit it becomes log.txt.1 (one previous file kept) and a new one starts.
+/// A log.txt that cannot be written (a full disk, a pipe in its place) is said once on stderr and in memory and tried
+/// again with a back-off; the game goes on meanwhile.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -16,9 +18,8 @@ public sealed class EngineLog : IDisposable
     private readonly Func<double> _clock;
     private int _first;
     private int _count;
-    private StreamWriter? _file;
-    private string? _path;
-    private long _fileLength;
+    private AppendFile? _file;
+    private Func<long> _milliseconds = () => Environment.TickCount64;
 
     public EngineLog(Func<double> clock, bool console, long fileLimit = 1 << 20)
     {
@@ -31,6 +32,17 @@ public sealed class EngineLog : IDisposable
     public bool Console { get; set; }
 
     public long FileLimit { get; }
+
+    /// <summary>Real time in milliseconds, for the back-off of a failing log file; tests put their own clock here.</summary>
+    internal Func<long> Milliseconds
+    {
+        get => _milliseconds;
+        set
+        {
+            _milliseconds = value;
+            lock (_gate) if (_file is not null) _file.Milliseconds = value;
+        }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -50,24 +62,26 @@ public sealed class EngineLog : IDisposable
         if (Console) ToConsole(level, line);
     }
 
-    /// <summary>Sends the log to a file as well (appended, flushed per line); an old file past the limit is moved aside first.</summary>
+    /// <summary>Sends the log to a file as well (appended, written per line); an old file past the limit is moved aside first.</summary>
     public void OpenFile(string path)
     {
         lock (_gate)
         {
             CloseFileLocked();
-            _path = Path.GetFullPath(path);
+            var full = Path.GetFullPath(path);
+            var file = new AppendFile(full, Path.GetDirectoryName(full)!, _milliseconds);
+            file.Failed += error => Report(LogLevel.Error, $"Cannot write the log file {file.Path}: {error}; retrying with a back-off up to {AppendFile.MaxRetrySeconds} s.");
+            file.Recovered += lost => Report(LogLevel.Info, $"The log file {file.Path} is written again; {lost} lines could not be written meanwhile.");
+            _file = file;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                if (File.Exists(_path) && new FileInfo(_path).Length >= FileLimit) MoveAside();
-                OpenLocked();
+                if (UnixFiles.KindOf(full) == FileKind.Regular && new FileInfo(full).Length >= FileLimit) MoveAside();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                System.Console.Error.WriteLine($"Cannot open log file {path}: {e.Message}");
-                _path = null;
+                // Appending to the old file is the fallback; the limit is checked again at the next line.
             }
+            file.TryOpen();
         }
     }
 
@@ -126,36 +140,44 @@ public sealed class EngineLog : IDisposable
     private void WriteToFile(string line)
     {
         if (_file is null) return;
+        if (!_file.Append(Encoding.UTF8.GetBytes(line + "\n")) || _file.Length < FileLimit) return;
+        _file.Close();
         try
         {
-            _file.WriteLine(line);
-            _fileLength += Encoding.UTF8.GetByteCount(line) + _file.NewLine.Length;
-            if (_fileLength < FileLimit) return;
-            CloseFileLocked(keepPath: true);
             MoveAside();
-            OpenLocked();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            CloseFileLocked();
+            // Kept growing rather than lost; the next line past the limit tries again.
         }
     }
 
-    private void OpenLocked()
+    /// <summary>A line about the log file itself: to memory and stderr (and to the file when it works again).</summary>
+    private void Report(LogLevel level, string message)
     {
-        var stream = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _fileLength = stream.Length;
-        _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        var entry = new LogEntry(level, message, _clock());
+        _recent[(_first + _count) % RecentLimit] = entry;
+        if (_count < RecentLimit) _count++;
+        else _first = (_first + 1) % RecentLimit;
+        var line = Format(entry);
+        try
+        {
+            System.Console.Error.WriteLine(line);
+        }
+        catch (Exception)
+        {
+            // A closed stderr leaves the line in memory only.
+        }
+        if (level == LogLevel.Info && _file is not null) _file.Append(Encoding.UTF8.GetBytes(line + "\n"));
     }
 
     // The previous file gives way: only one is kept.
-    private void MoveAside() => File.Move(_path!, _path + PreviousSuffix, overwrite: true);
+    private void MoveAside() => File.Move(_file!.Path, _file.Path + PreviousSuffix, overwrite: true);
 
-    private void CloseFileLocked(bool keepPath = false)
+    private void CloseFileLocked()
     {
         _file?.Dispose();
         _file = null;
-        if (!keepPath) _path = null;
     }
 
     private static string Label(LogLevel level) => level switch

@@ -13,6 +13,14 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public RectF Union(RectF o)
+    {
+        var x = MathF.Min(X, o.X);
+        var y = MathF.Min(Y, o.Y);
+        return new RectF(x, y, MathF.Max(XMax, o.XMax) - x, MathF.Max(YMax, o.YMax) - y);
+    }
+
     public bool Overlaps(RectF o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
 
     public static RectF FromCenter(Vector2 center, Vector2 size) =>

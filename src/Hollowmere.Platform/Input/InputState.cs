@@ -31,6 +31,18 @@ public sealed class InputState
     /// <summary>Reads the system clipboard's text when a paste asks for it; the desktop host sets it, headless has none.</summary>
     public Func<string?> ReadClipboard { get; set; } = static () => null;
 
+    /// <summary>Puts text on the system clipboard; true when it took it. Headless it is kept in <see cref="CopiedText"/>.</summary>
+    public Func<string, bool> WriteClipboard { get; set; }
+
+    public InputState() => WriteClipboard = text =>
+    {
+        CopiedText = text;
+        return true;
+    };
+
+    /// <summary>The last text the headless clipboard took.</summary>
+    public string? CopiedText { get; private set; }
+
     /// <summary>The text field that has the keyboard, or null; the movement axes then read 0, so typing a name does not walk.</summary>
     public object? TextFocus { get; set; }
 

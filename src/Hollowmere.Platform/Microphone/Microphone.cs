@@ -15,6 +15,12 @@ public static class Microphone
     public static bool IsRecording(string? deviceName) => M.IsRecording(deviceName);
     public static void End(string? deviceName) => M.End(deviceName);
 
+    /// <summary>The last capture on the device ended because the device went away or its source changed.</summary>
+    public static bool WasLost(string? deviceName) => M.WasLost(deviceName);
+
+    /// <summary>Frames the last capture on the device wrote, also after it ended.</summary>
+    public static int CapturedFrames(string? deviceName) => M.CapturedFrames(deviceName);
+
     /// <summary>Why the last start failed, one line; null after a start that worked.</summary>
     public static string? LastError => M.LastError;
 }

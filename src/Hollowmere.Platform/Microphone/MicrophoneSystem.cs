@@ -22,6 +22,7 @@ public sealed class MicrophoneSystem : EngineSystem
     private string _captureDevice = "";
     private bool _loop;
     private int _position;
+    private bool _lost;
 
     private MicrophoneSystem(IMicrophoneDevice? device) => _device = device;
 
@@ -116,6 +117,7 @@ public sealed class MicrophoneSystem : EngineSystem
         _captureDevice = name;
         _loop = loop;
         _position = 0;
+        _lost = false;
         LastError = null;
         return _clip;
     }
@@ -135,6 +137,13 @@ public sealed class MicrophoneSystem : EngineSystem
         Drain();
         return _stream is not null;
     }
+
+    /// <summary>True when the last capture on <paramref name="device"/> ended because its device went away or changed.</summary>
+    public bool WasLost(string? device) => _lost && (string.IsNullOrEmpty(device) || device == _captureDevice);
+
+    /// <summary>Frames the last capture on <paramref name="device"/> wrote, also after it ended; 0 for another device.</summary>
+    public int CapturedFrames(string? device) =>
+        string.IsNullOrEmpty(device) || device == _captureDevice ? _position : 0;
 
     /// <summary>Stops the capture; its clip keeps the frames written so far and its length.</summary>
     public void End(string? device)
@@ -175,13 +184,15 @@ public sealed class MicrophoneSystem : EngineSystem
             }
             if (!_stream.Connected)
             {
-                Log.Warning($"Microphone \"{_captureDevice}\" was disconnected; the recording ends with what it captured.");
+                Log.Warning($"Microphone \"{_captureDevice}\" was disconnected or its source changed; the recording ends with what it captured.");
+                _lost = true;
                 Stop();
             }
         }
         catch (Exception e)
         {
             Log.Error($"Microphone \"{_captureDevice}\" failed while recording: {e.Message}");
+            _lost = true;
             Stop();
         }
     }

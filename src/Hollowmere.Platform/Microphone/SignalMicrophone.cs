@@ -32,6 +32,9 @@ public sealed class SignalMicrophone : IMicrophoneDevice
     /// <summary>The device goes away at this time, ending a capture that runs then.</summary>
     public double UnpluggedAfter { get; set; } = double.PositiveInfinity;
 
+    /// <summary>At this time the sound server hands the capture to another source: the device stays listed, the stream is lost.</summary>
+    public double SourceChangesAfter { get; set; } = double.PositiveInfinity;
+
     /// <summary>The device is listed but refuses every start.</summary>
     public bool StartFails { get; set; }
 
@@ -73,12 +76,14 @@ public sealed class SignalMicrophone : IMicrophoneDevice
         private readonly double _start = owner.Elapsed;
         private long _delivered;
 
-        public bool Connected => owner.Elapsed < owner.UnpluggedAfter;
+        private double LostAt => Math.Min(owner.UnpluggedAfter, owner.SourceChangesAfter);
+
+        public bool Connected => owner.Elapsed < LostAt;
 
         public int Read(Span<float> into)
         {
             // Nothing is heard after the unplugging; the tiny bias keeps whole frames whole despite float time.
-            var until = Math.Min(owner.Elapsed, owner.UnpluggedAfter);
+            var until = Math.Min(owner.Elapsed, LostAt);
             var heard = (long)Math.Floor((until - _start) * frequency + 1e-6);
             var block = Math.Max(1, owner.BlockFrames);
             heard -= heard % block;

@@ -14,26 +14,14 @@ public static class WavFile
     {
         samples = null;
         frequency = 0;
-        byte[] bytes;
-        try
+        switch (SafeFile.TryRead(path, MaxBytes, null, out var bytes, out var problem))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case FileReadStatus.Missing:
                 error = $"no such file: {path}";
                 return false;
-            }
-            if (info.Length > MaxBytes)
-            {
-                error = $"file is larger than {MaxBytes / (1024 * 1024)} MB: {path}";
+            case FileReadStatus.Refused:
+                error = $"cannot read {path}: {problem}";
                 return false;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot read {path}: {e.Message}";
-            return false;
         }
         return TryDecode(bytes, out samples, out frequency, out error) || Named(path, ref error);
 
@@ -48,47 +36,14 @@ public static class WavFile
     {
         samples = null;
         frequency = 0;
-        if (b.Length < 12 || !b[..4].SequenceEqual("RIFF"u8) || !b.Slice(8, 4).SequenceEqual("WAVE"u8))
+        if (!RiffWave.TryFind(b, out var header, out var data, out var problem))
         {
-            error = "not a WAV file";
+            error = problem == RiffWave.NotRiff ? "not a WAV file" : "not a WAV file: it " + problem;
             return false;
         }
-        int format = 0, channels = 0, bits = 0;
-        var data = ReadOnlySpan<byte>.Empty;
-        var haveFormat = false;
-        var haveData = false;
-        for (var at = 12; at + 8 <= b.Length;)
-        {
-            var id = b.Slice(at, 4);
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(at + 4, 4));
-            var body = b[(at + 8)..];
-            // A cut-off last chunk gives what is there.
-            body = body[..(int)Math.Min(size, (uint)body.Length)];
-            if (id.SequenceEqual("fmt "u8) && body.Length >= 16)
-            {
-                format = BinaryPrimitives.ReadUInt16LittleEndian(body);
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
-                frequency = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
-                // The extensible header names the real format in its sub-format's first two bytes.
-                if (format == 0xFFFE && body.Length >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(body[24..]);
-                haveFormat = true;
-            }
-            else if (id.SequenceEqual("data"u8))
-            {
-                data = body;
-                haveData = true;
-            }
-            at += 8 + body.Length + (body.Length & 1);
-            if (body.Length < size) break;
-        }
-        if (!haveFormat || !haveData)
-        {
-            error = "not a WAV file (no format or data)";
-            return false;
-        }
-        var pcm = format == 1 && bits is 8 or 16 or 24 or 32;
-        var ieee = format == 3 && bits == 32;
+        (var format, var channels, frequency, var bits) = header;
+        var pcm = format == WaveFormat.Pcm && bits is 8 or 16 or 24 or 32;
+        var ieee = format == WaveFormat.IeeeFloat && bits == 32;
         if (!(pcm || ieee) || channels is < 1 or > 32 || frequency is <= 0 or > MicrophoneSystem.MaxFrequency)
         {
             error = $"unsupported WAV format ({format}, {bits} bit, {channels} channels, {frequency} Hz)";

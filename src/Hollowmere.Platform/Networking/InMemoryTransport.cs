@@ -41,6 +41,9 @@ public sealed class InMemoryTransport : INetTransport
 
     internal InMemoryTransport(InMemoryHub hub) => _hub = hub;
 
+    /// <summary>While set, everything this end sends that may be lost is lost: a one-way outage.</summary>
+    public bool Muted;
+
     public int LocalPort { get; private set; }
     public long BytesSent { get; private set; }
     public long BytesReceived { get; private set; }
@@ -54,18 +57,19 @@ public sealed class InMemoryTransport : INetTransport
         return true;
     }
 
-    public void Connect(IPEndPoint host, byte[] data, int length)
+    public int Connect(IPEndPoint host, byte[] data, int length)
     {
-        if (!_running) return;
+        if (!_running) return -1;
         var id = _nextPeer++;
         var host2 = _hub.Find(host.Port);
         if (host2 is null)
         {
             Enqueue(this, new Packet { Kind = Kind.NoAnswer, Peer = id, Due = _now + _hub.ConnectTimeout });
-            return;
+            return id;
         }
         _links[id] = new Link { Remote = host2 };
         host2.Enqueue(new Packet { Kind = Kind.ConnectRequest, From = this, FromLink = id, Data = data.AsSpan(0, length).ToArray() }, mayReorder: false);
+        return id;
     }
 
     public void Send(int peer, byte[] data, int length, TransportDelivery delivery)
@@ -74,7 +78,7 @@ public sealed class InMemoryTransport : INetTransport
         BytesSent += length;
         var reliable = delivery == TransportDelivery.ReliableOrdered;
         var packet = new Packet { Kind = Kind.Data, Peer = link.RemotePeer, Data = data.AsSpan(0, length).ToArray(), Delivery = delivery, Sequence = ++link.SentSequence };
-        if (!reliable && _hub.Lose()) return;
+        if (!reliable && (Muted || _hub.Lose())) return;
         var due = link.Remote._now + _hub.Delay(!reliable);
         if (reliable)
         {

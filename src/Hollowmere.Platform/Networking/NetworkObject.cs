@@ -8,18 +8,21 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class NetworkObject : Component
 {
-    internal const int PredictionLength = 64;
     internal const byte NoAnimation = 127;
 
     /// <summary>Animator states replicated by their index here; other states are not sent.</summary>
     public string[] animationStates = ["idle", "walk", "whistle"];
 
+    /// <summary>On other players' screens, a move longer than this between two states is shown as a jump, not a walk.</summary>
+    public float teleportDistance = 3f;
+
     internal NetworkBehaviour[] Behaviours = [];
     internal Animator? Animator;
     internal byte AppliedAnimation = NoAnimation;
-    // The owner's predicted positions by input sequence, for correction from the host.
-    internal readonly uint[] PredictedSequence = new uint[PredictionLength];
-    internal readonly Vector3[] PredictedPosition = new Vector3[PredictionLength];
+    // The owner's predicted positions by input number, for correction from the host.
+    internal readonly OwnerPrediction Prediction = new();
+    // On a client, the host's states of an object someone else moves, drawn a little in the past.
+    internal readonly SnapshotBuffer Snapshots = new();
 
     public uint Id { get; internal set; }
     public NetworkTemplateRef Template { get; internal set; }

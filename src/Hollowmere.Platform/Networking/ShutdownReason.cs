@@ -18,4 +18,6 @@ public enum ShutdownReason : byte
     AlreadyStarted,
     BadArguments,
     Error,
+    /// <summary>A host name typed to join could not be looked up.</summary>
+    HostNotFound,
 }

@@ -9,6 +9,8 @@ namespace Hollowmere.Platform;
 public sealed class RenderContext
 {
     private readonly DisplayList _display;
+    // The name tags placed so far this frame, on screen.
+    private readonly List<RectF> _labels = new();
 
     internal RenderContext(Engine engine, Camera camera, DisplayList display)
     {
@@ -31,7 +33,39 @@ public sealed class RenderContext
         Camera = camera;
         View = camera.ViewRect;
         PixelsPerUnit = camera.PixelsPerUnit;
+        _labels.Clear();
     }
+
+    /// <summary>
+    /// Where a name tag meant for <paramref name="centre"/> goes: moved up past the tags placed before it this frame
+    /// that it would touch, and kept whole inside the screen. Returns the world centre to draw it at.
+    /// </summary>
+    public Vector2 PlaceLabel(string text, Vector2 centre, float height)
+    {
+        var fontSize = height * PixelsPerUnit;
+        var size = Engine.TextMeasurer.Measure(text, fontSize);
+        var screen = Engine.Screen;
+        var r = RectF.FromCenter(ToScreen(centre), size);
+        // Only tags near the view are placed; the others are culled when drawn.
+        if (!NearScreen(r)) return centre;
+        var gap = MathF.Max(1f, fontSize * 0.1f);
+        var pad = gap * 2f;
+        r = r with
+        {
+            X = Math.Clamp(r.X, pad, MathF.Max(pad, screen.Width - pad - r.Width)),
+            Y = Math.Clamp(r.Y, pad, MathF.Max(pad, screen.Height - pad - r.Height)),
+        };
+        // Up past the tags in the way; where that would leave the screen, down past them instead.
+        var up = Stack(r, gap, above: true);
+        r = up.Y >= pad ? up : Stack(r, gap, above: false);
+        _labels.Add(r);
+        var s = Camera.ScreenToWorldPoint(new Vector3(r.Center, 0f));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Whether a name tag's screen rectangle is near enough the screen to be placed on it.</summary>
+    internal bool NearScreen(RectF screenRect) =>
+        screenRect.Inset(-2f * PixelsPerUnit).Overlaps(new RectF(0, 0, Engine.Screen.Width, Engine.Screen.Height));
 
     public Vector2 ToScreen(Vector2 world)
     {
@@ -136,7 +170,23 @@ public sealed class RenderContext
     }
 
     /// <summary>Text centred on a world point, <paramref name="height"/> world units tall.</summary>
-    public void Text(string text, Vector2 centre, float height, Color color, string source = "")
+    private RectF Stack(RectF r, float gap, bool above)
+    {
+        for (var tries = 0; tries <= _labels.Count; tries++)
+        {
+            var moved = false;
+            foreach (var other in _labels)
+            {
+                if (!r.Overlaps(other)) continue;
+                r = r with { Y = above ? other.Y - r.Height - gap : other.YMax + gap };
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return r;
+    }
+
+    public void Text(string text, Vector2 centre, float height, Color color, string source = "", Color? outline = null, float outlineWidth = 0f)
     {
         var fontSize = height * PixelsPerUnit;
         var size = Engine.TextMeasurer.Measure(text, fontSize);
@@ -150,6 +200,8 @@ public sealed class RenderContext
             Align = TextAlign.Center,
             Bounds = RectF.FromCenter(ToScreen(centre), size),
             Color = color,
+            OutlineColor = outline ?? Color.Clear,
+            OutlineWidth = outlineWidth * PixelsPerUnit,
             Source = source,
         });
     }

@@ -17,6 +17,13 @@ public sealed class WorldText : Renderer
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(0.03f, -0.03f);
 
+    /// <summary>An outline drawn round the letters, <see cref="outlineWidth"/> world units wide; clear for none.</summary>
+    public Color outlineColor = Color.Clear;
+    public float outlineWidth;
+
+    /// <summary>A name tag: kept whole on the screen and moved up clear of the tags drawn before it this frame.</summary>
+    public bool keepApart;
+
     // The last measure, kept while the text and its size on screen stay.
     private string? _measuredText;
     private float _measuredFontSize;
@@ -24,7 +31,7 @@ public sealed class WorldText : Renderer
 
     internal override bool OutOfView(RenderContext ctx)
     {
-        if (string.IsNullOrEmpty(text) || (color.A == 0 && shadowColor.A == 0)) return true;
+        if (string.IsNullOrEmpty(text)) return true;
         var p = transform.position;
         var height = fontSize * MathF.Abs(transform.lossyScale.Y);
         if (height <= 0) return true;
@@ -33,6 +40,8 @@ public sealed class WorldText : Renderer
         if (!ReferenceEquals(_measuredText, text) || _measuredFontSize != fontPixels)
             (_measuredText, _measuredFontSize, _measured) = (text, fontPixels, ctx.Engine.TextMeasurer.Measure(text, fontPixels));
         var at = new Vector2(p.X, p.Y) + offset;
+        // A name tag near the screen is placed (and may be moved onto it), so it is drawn to find out.
+        if (keepApart && ctx.NearScreen(RectF.FromCenter(ctx.ToScreen(at), _measured))) return false;
         var size = _measured / ctx.PixelsPerUnit;
         return (shadowColor.A == 0 || !ctx.InView(RectF.FromCenter(at + shadowOffset, size)))
             && (color.A == 0 || !ctx.InView(RectF.FromCenter(at, size)));
@@ -45,7 +54,8 @@ public sealed class WorldText : Renderer
         var height = fontSize * MathF.Abs(transform.lossyScale.Y);
         if (height <= 0) return;
         var at = new Vector2(p.X, p.Y) + offset;
+        if (keepApart) at = ctx.PlaceLabel(text, at, height);
         if (shadowColor.A > 0) ctx.Text(text, at + shadowOffset, height, shadowColor, name);
-        if (color.A > 0) ctx.Text(text, at, height, color, name);
+        if (color.A > 0) ctx.Text(text, at, height, color, name, outlineColor, outlineWidth);
     }
 }

@@ -22,6 +22,9 @@ internal sealed class AdvertOverlay : Component
     private Text? _title;
     private Text? _countdown;
     private Button? _close;
+    private GameObject? _content;
+    // Opened under a press: it shows once that press ends, so the press still lands where it began.
+    private bool _waitingForRelease;
 
     public bool IsOpen => _format != null && gameObject.activeSelf;
 
@@ -47,6 +50,8 @@ internal sealed class AdvertOverlay : Component
         _elapsed = 0;
         _shown = double.NaN;
         _title!.text = format.IsRewarded ? "Rewarded advert" : "Advert";
+        _waitingForRelease = gameObject.Engine.Input.PointerHeld;
+        _content?.SetActive(!_waitingForRelease);
         gameObject.SetActive(true);
         Refresh();
     }
@@ -54,6 +59,13 @@ internal sealed class AdvertOverlay : Component
     protected override void Update()
     {
         if (_format is null) return;
+        if (_waitingForRelease)
+        {
+            if (gameObject.Engine.Input.PointerHeld) return;
+            _waitingForRelease = false;
+            _content?.SetActive(true);
+            return;
+        }
         _elapsed += gameObject.Engine.Clock.UnscaledDelta;
         Refresh();
     }
@@ -93,6 +105,9 @@ internal sealed class AdvertOverlay : Component
 
     private void Build(GameObject root)
     {
+        _content = Child(root, "Advert Content");
+        _content.GetComponent<RectTransform>()!.FillParent();
+        root = _content;
         var backdrop = Child(root, "Advert Backdrop");
         backdrop.GetComponent<RectTransform>()!.FillParent();
         backdrop.AddComponent<Image>(i => i.color = new Color(24, 26, 38, 240));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Hollowmere.Platform;
@@ -52,7 +53,8 @@ internal sealed class HttpRemoteConfig : IRemoteConfigService
 
     public Task FetchAsync(TimeSpan maxCacheAge)
     {
-        if (maxCacheAge > TimeSpan.Zero && _lastFetchUtc is { } last && DateTime.UtcNow - last < maxCacheAge)
+        // A fetch time in the future (a clock set back, an edited cache) makes the cache stale, not fresh until then.
+        if (maxCacheAge > TimeSpan.Zero && _lastFetchUtc is { } last && DateTime.UtcNow - last < maxCacheAge && last <= DateTime.UtcNow)
             return _services.Later(() => false);
         var url = _services.Settings.RemoteConfigUrl;
         if (!WebAddress.IsWeb(url, out var uri))
@@ -64,7 +66,16 @@ internal sealed class HttpRemoteConfig : IRemoteConfigService
         }
         var timeout = _services.Settings.RemoteConfigFetchTimeoutSeconds ?? _settings.FetchTimeoutMilliseconds / 1000.0;
         return _services.InBackground(
-            async () => Parse((await _services.Http.GetAsync(uri, timeout, _services.Settings.HttpMaxBytes).ConfigureAwait(false)).Body),
+            async () =>
+            {
+                // One cap for the answer and the cache it becomes: what is fetched can always be read back.
+                var cap = Math.Min(_services.Settings.HttpMaxBytes, SafeFile.MaxJsonBytes);
+                var values = Parse((await _services.Http.GetDocumentAsync(uri, timeout, cap).ConfigureAwait(false)).Body);
+                var cached = CacheBytes(values, DateTime.UtcNow);
+                if (cached.Length > SafeFile.MaxJsonBytes)
+                    throw new FormatException($"The remote configuration would take {cached.Length} bytes as a cache, over the limit of {SafeFile.MaxJsonBytes}.");
+                return values;
+            },
             values =>
             {
                 _staged = values;
@@ -95,7 +106,7 @@ internal sealed class HttpRemoteConfig : IRemoteConfigService
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(body);
+            doc = JsonDocument.Parse(body.AsMemory(body.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0));
         }
         catch (JsonException e)
         {
@@ -166,21 +177,26 @@ internal sealed class HttpRemoteConfig : IRemoteConfigService
     {
         try
         {
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                if (_lastFetchUtc is { } t) w.WriteString("lastFetchUtc", t.ToString("o", CultureInfo.InvariantCulture));
-                w.WriteStartObject("values");
-                foreach (var (k, v) in _active) w.WriteString(k, v);
-                w.WriteEndObject();
-                w.WriteEndObject();
-            }
-            SafeFile.Write(_cachePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), "the remote configuration cache");
+            SafeFile.Write(_cachePath, CacheBytes(_active, _lastFetchUtc), "the remote configuration cache");
         }
         catch (Exception e)
         {
             Log.Error($"Cannot write the remote configuration cache {_cachePath}: {e.Message}");
         }
+    }
+
+    private static byte[] CacheBytes(Dictionary<string, string> values, DateTime? lastFetchUtc)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            if (lastFetchUtc is { } t) w.WriteString("lastFetchUtc", t.ToString("o", CultureInfo.InvariantCulture));
+            w.WriteStartObject("values");
+            foreach (var (k, v) in values) w.WriteString(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
     }
 }

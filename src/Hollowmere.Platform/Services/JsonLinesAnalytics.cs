@@ -6,9 +6,10 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// Analytics on the desktop: each event is appended to "analytics.jsonl" as one JSON object with its name, its
-/// parameters in order (texts as strings, integers as numbers) and the UTC time.
+/// parameters in order (texts as strings, integers as numbers) and the UTC time. A file that cannot be written is
+/// said once and tried again with a back-off; the events meanwhile are not recorded.
 /// </summary>
-internal sealed class JsonLinesAnalytics(string path) : IAnalyticsService
+internal sealed class JsonLinesAnalytics : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
@@ -20,17 +21,33 @@ internal sealed class JsonLinesAnalytics(string path) : IAnalyticsService
     // JSON lines carry no byte-order mark: a reader takes the first line as it stands.
     private static readonly UTF8Encoding NoByteOrderMark = new(encoderShouldEmitUTF8Identifier: false);
 
-    public string Path { get; } = path;
+    private readonly object _gate = new();
+    private readonly AppendFile _file;
+    private string? _failure;
+
+    public JsonLinesAnalytics(string path, Func<long>? milliseconds = null)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        _file = new AppendFile(full, System.IO.Path.GetDirectoryName(full)!, milliseconds ?? (() => Environment.TickCount64));
+        _file.Failed += error => _failure = error;
+        _file.Recovered += lost => Log.Info($"Analytics events are written to {_file.Path} again; {lost} were not recorded meanwhile.");
+    }
+
+    public string Path => _file.Path;
+
+    internal AppendFile File => _file;
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
-        try
+        var line = NoByteOrderMark.GetBytes(Line(name, parameters) + "\n");
+        // Each event is one write, so events never interleave and nothing stays buffered on a failure.
+        lock (_gate)
         {
-            File.AppendAllText(Path, Line(name, parameters) + "\n", NoByteOrderMark);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Analytics event \"{name}\" was not recorded: {e.Message}");
+            _file.Append(line);
+            _file.Close();
+            if (_failure is null) return;
+            Log.Warning($"Analytics event \"{name}\" was not recorded: {_failure}; later events wait until {_file.Path} can be written again.");
+            _failure = null;
         }
     }
 

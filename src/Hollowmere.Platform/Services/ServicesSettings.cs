@@ -2,6 +2,7 @@ using System.Collections.Frozen;
 using System.ComponentModel.DataAnnotations;
 using System.Globalization;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 
 namespace Hollowmere.Platform;
@@ -113,18 +114,15 @@ public sealed class ServicesSettings
     /// <summary>Reads the file; a missing one gives every default, an unreadable one is logged and ignored.</summary>
     public static ServicesSettings Load(string path)
     {
-        string text;
-        try
+        switch (SafeFile.TryRead(path, SafeFile.MaxJsonBytes, null, out var bytes, out var problem))
         {
-            if (!File.Exists(path)) return new ServicesSettings();
-            text = File.ReadAllText(path);
+            case FileReadStatus.Missing:
+                return new ServicesSettings();
+            case FileReadStatus.Refused:
+                Log.Error($"Services file {path} cannot be read ({problem}); using the defaults.");
+                return new ServicesSettings();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Services file {path} cannot be read ({e.Message}); using the defaults.");
-            return new ServicesSettings();
-        }
-        return Parse(text, path);
+        return Parse(Encoding.UTF8.GetString(TolerantJson.WithoutBom(bytes)), path);
     }
 
     /// <summary>

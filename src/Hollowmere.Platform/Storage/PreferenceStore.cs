@@ -21,6 +21,8 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    // Sections this version does not read, kept as their JSON so a write keeps them.
+    private readonly Dictionary<string, string> _unknown = new(StringComparer.Ordinal);
     private bool _dirty;
     private int _failures;
     private long _retryAt;
@@ -111,6 +113,7 @@ public sealed class PreferenceStore
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
+            _unknown.Clear();
             _dirty = true;
         }
     }
@@ -192,6 +195,11 @@ public sealed class PreferenceStore
             w.WriteStartObject("strings");
             foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
             w.WriteEndObject();
+            foreach (var (section, json) in _unknown)
+            {
+                w.WritePropertyName(section);
+                w.WriteRawValue(json);
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -218,55 +226,81 @@ public sealed class PreferenceStore
             _strings.Clear();
             SafeFile.SetAside(path, "Preferences in", fault ?? "no entry is readable");
         }
-        else if (fault is not null)
-            Log.Warning($"Preferences in {path} are damaged after {taken} entries ({fault}); keeping what was read.");
+        else if (damaged > 0 || fault is not null)
+        {
+            // The next write drops what could not be read: the file as it was is kept beside it first.
+            var copy = SafeFile.CorruptName(path);
+            var kept = SafeFile.Write(copy, bytes, "a copy of the damaged preferences") ? $"the file as it was is kept as {copy}" : "no copy could be kept";
+            Log.Warning(fault is not null
+                ? $"Preferences in {path} are damaged after {taken} entries ({fault}); keeping what was read; {kept}."
+                : $"Preferences in {path} hold {damaged} damaged {(damaged == 1 ? "entry" : "entries")}; keeping the other {taken}; {kept}.");
+        }
     }
 
-    /// <summary>Takes every readable entry; a damaged one is named in a warning and skipped, a syntax fault ends the reading.</summary>
+    /// <summary>
+    /// Takes every readable entry, each read on its own: a damaged one is named in a warning and skipped, and a syntax
+    /// fault costs only the entry it lies in (or, when the text breaks off, what is missing).
+    /// </summary>
     private (int Taken, int Damaged, string? Fault) Parse(byte[] bytes)
     {
-        var span = bytes.AsSpan();
-        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
-        var reader = new Utf8JsonReader(span, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var text = TolerantJson.WithoutBom(bytes);
+        var sections = new List<TolerantJson.Member>();
+        var fault = TolerantJson.ReadMembers(text, sections);
+        if (fault is not null && sections.Count == 0) return (0, 0, fault == "it is not a JSON object" ? "the file is not a JSON object" : fault);
         int taken = 0, damaged = 0;
-        try
+        foreach (var (section, range) in sections)
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return (0, 0, "the file is not a JSON object");
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            // A section this version does not know (a later version's, or one whose name was damaged) is not read but
+            // written back as it stands, so nothing in it is lost; one that is not even valid JSON is damage.
+            if (section is not ("ints" or "floats" or "strings"))
             {
-                var section = reader.GetString()!;
-                reader.Read();
-                // Sections written by a later version are skipped rather than taken as damage.
-                if (section is not ("ints" or "floats" or "strings"))
+                if (TolerantJson.TryParse(text[range], out var document, out _))
                 {
-                    reader.Skip();
-                    continue;
+                    document!.Dispose();
+                    _unknown[section] = Encoding.UTF8.GetString(text[range]);
                 }
-                if (reader.TokenType != JsonTokenType.StartObject)
+                else
                 {
-                    Log.Warning($"Preferences in {FilePath}: \"{section}\" is not an object and was skipped.");
+                    Log.Warning($"Preferences in {FilePath}: the section \"{section}\" is unknown and damaged, and was skipped.");
                     damaged++;
-                    reader.Skip();
-                    continue;
                 }
-                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                continue;
+            }
+            var body = text[range];
+            var entries = new List<TolerantJson.Member>();
+            var sectionFault = TolerantJson.ReadMembers(body, entries);
+            if (sectionFault == "it is not a JSON object")
+            {
+                Log.Warning($"Preferences in {FilePath}: \"{section}\" is not an object and was skipped.");
+                damaged++;
+                continue;
+            }
+            fault ??= sectionFault;
+            foreach (var (key, value) in entries)
+            {
+                if (TryTake(section, key, body[value])) taken++;
+                else
                 {
-                    var key = reader.GetString()!;
-                    reader.Read();
-                    if (TryTake(section, key, ref reader)) taken++;
-                    else
-                    {
-                        Log.Warning($"Preference \"{key}\" in \"{section}\" of {FilePath} is not of its section's type and was skipped.");
-                        damaged++;
-                        reader.Skip();
-                    }
+                    var why = TolerantJson.TryParse(body[value], out var document, out _) ? "is not of its section's type" : "is not valid JSON";
+                    document?.Dispose();
+                    Log.Warning($"Preference \"{key}\" in \"{section}\" of {FilePath} {why} and was skipped.");
+                    damaged++;
                 }
             }
-            return (taken, damaged, null);
+        }
+        return (taken, damaged, fault);
+    }
+
+    private bool TryTake(string section, string key, ReadOnlySpan<byte> value)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(value, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            return reader.Read() && TryTake(section, key, ref reader) && !reader.Read();
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            return (taken, damaged, e.Message);
+            return false;
         }
     }
 

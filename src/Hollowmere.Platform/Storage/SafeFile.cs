@@ -75,6 +75,36 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files a write cut off (a killed run) left in <paramref name="folder"/>: the file they would
+    /// have replaced is whole. Only regular files are removed. Returns how many.
+    /// </summary>
+    public static int SweepTemporaries(string folder)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+            {
+                if (UnixFiles.KindOf(path) != FileKind.Regular) continue;
+                try
+                {
+                    File.Delete(path);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Cannot remove the left-over temporary file {path}: {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot look for left-over temporary files in {folder}: {e.Message}");
+        }
+        return removed;
+    }
+
     /// <summary>The name a damaged <paramref name="path"/> is kept under: "NAME.corrupt-&lt;ticks&gt;", never an existing file.</summary>
     public static string CorruptName(string path)
     {
@@ -106,55 +136,93 @@ public static class SafeFile
 
     /// <summary>
     /// Reads <paramref name="path"/> whole when it is a regular file of at most <paramref name="maxBytes"/> bytes whose
-    /// real location lies inside <paramref name="folder"/>. Anything else is refused with a warning, without opening it.
+    /// real location lies inside <paramref name="folder"/> (anywhere when null). Anything else is refused with a
+    /// warning; a pipe or a device is never read from, so nothing here blocks or runs out of memory.
     /// </summary>
-    public static FileReadStatus Read(string path, long maxBytes, string folder, out byte[] bytes)
+    public static FileReadStatus Read(string path, long maxBytes, string? folder, out byte[] bytes)
+    {
+        var status = TryRead(path, maxBytes, folder, out bytes, out var problem);
+        if (status == FileReadStatus.Refused) Log.Warning($"Refusing to read {path}: {problem}.");
+        return status;
+    }
+
+    /// <summary>The read without logging: on <see cref="FileReadStatus.Refused"/>, <paramref name="problem"/> says why.</summary>
+    public static FileReadStatus TryRead(string path, long maxBytes, string? folder, out byte[] bytes, out string problem)
     {
         bytes = [];
+        problem = "";
         try
         {
             var full = Path.GetFullPath(path);
             var real = UnixFiles.RealPath(full);
             if (real is null) return FileReadStatus.Missing;
-            var realFolder = UnixFiles.RealPath(Path.GetFullPath(folder)) ?? Path.GetFullPath(folder);
-            if (!IsInside(real, realFolder))
-                return Refuse(full, $"it leads to {real}, outside {realFolder}");
-            var kind = UnixFiles.KindOf(real);
-            if (kind == FileKind.Missing) return FileReadStatus.Missing;
-            if (kind != FileKind.Regular && kind != FileKind.Unknown)
-                return Refuse(full, $"it is a {kind.ToString().ToLowerInvariant()}, not a regular file");
-            var length = new FileInfo(real).Length;
-            if (length > maxBytes) return Refuse(full, $"it is {length} bytes, over the limit of {maxBytes}");
-            // Where the kind is unknown, a special file shows a length of 0: never opened, so it cannot block.
-            if (length == 0) return FileReadStatus.Read;
-
-            using var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var buffer = new byte[length];
-            // Never more than the length checked above, whatever the file does meanwhile.
-            var read = 0;
-            while (read < buffer.Length)
+            if (folder is not null)
             {
-                var n = stream.Read(buffer, read, buffer.Length - read);
+                var realFolder = UnixFiles.RealPath(Path.GetFullPath(folder)) ?? Path.GetFullPath(folder);
+                if (!IsInside(real, realFolder))
+                {
+                    problem = $"it leads to {real}, outside {realFolder}";
+                    return FileReadStatus.Refused;
+                }
+            }
+            using var handle = UnixFiles.OpenRegular(real, append: false, out problem);
+            if (handle is null) return FileReadStatus.Refused;
+            var length = RandomAccess.GetLength(handle);
+            if (length > maxBytes)
+            {
+                problem = $"it is {length} bytes, over the limit of {maxBytes}";
+                return FileReadStatus.Refused;
+            }
+            // The bytes read are counted, not the length told: a file that grows meanwhile is still capped.
+            var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length + 1, 4096))];
+            var read = 0;
+            while (true)
+            {
+                if (read == buffer.Length)
+                {
+                    if (read > maxBytes)
+                    {
+                        problem = $"it is over the limit of {maxBytes} bytes";
+                        return FileReadStatus.Refused;
+                    }
+                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+                }
+                var n = RandomAccess.Read(handle, buffer.AsSpan(read), read);
                 if (n == 0) break;
                 read += n;
             }
             bytes = read == buffer.Length ? buffer : buffer[..read];
             return FileReadStatus.Read;
         }
+        catch (FileNotFoundException)
+        {
+            return FileReadStatus.Missing;
+        }
         catch (Exception e)
         {
-            Log.Warning($"Cannot read {path}: {e.Message}");
+            problem = e.Message;
             return FileReadStatus.Refused;
         }
     }
 
-    private static FileReadStatus Refuse(string path, string reason)
+    /// <summary>Why <paramref name="path"/> may not be written as a file (a pipe, a device, a folder); null when it is a regular file or nothing.</summary>
+    public static string? NotAFile(string path)
     {
-        Log.Warning($"Refusing to read {path}: {reason}.");
-        return FileReadStatus.Refused;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var real = UnixFiles.RealPath(full);
+            if (real is null) return UnixFiles.KindOf(full) == FileKind.Link ? "it is a link that leads nowhere" : null;
+            var kind = UnixFiles.KindOf(real);
+            return kind is FileKind.Regular or FileKind.Missing or FileKind.Unknown ? null : $"it is a {kind.ToString().ToLowerInvariant()}, not a regular file";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 
-    private static bool IsInside(string path, string folder)
+    internal static bool IsInside(string path, string folder)
     {
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
             ? StringComparison.OrdinalIgnoreCase

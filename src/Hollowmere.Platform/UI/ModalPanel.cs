@@ -11,6 +11,9 @@ public sealed class ModalPanel : Component
     /// <summary>What Escape presses; nothing when none is set or it is not interactable now.</summary>
     public Button? closeButton;
 
+    /// <summary>What Escape does on a modal left by another road than a button (the close button, when usable, comes first).</summary>
+    public Action? onEscape;
+
     /// <summary>False for a panel the player walks away from: movement still reaches the avatar while it is open.</summary>
     public bool holdsMovement = true;
 

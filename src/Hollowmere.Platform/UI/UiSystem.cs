@@ -116,9 +116,10 @@ public sealed class UiSystem : EngineSystem
 
     private void CloseTopModal(Engine engine)
     {
-        if (TopModal?.closeButton is not { } close || !close.isActiveAndEnabled || !close.IsInteractable() || !UiLayout.IsReachable(close.gameObject))
-            return;
-        engine.Guard(close, "Escape", close.onClick.Invoke);
+        if (TopModal is not { } top) return;
+        if (top.closeButton is { } close && close.isActiveAndEnabled && close.IsInteractable() && UiLayout.IsReachable(close.gameObject))
+            engine.Guard(close, "Escape", close.onClick.Invoke);
+        else if (top.onEscape is { } escape) engine.Guard(top, "Escape", escape);
     }
 
     public override void Render(Engine engine, DisplayList display)

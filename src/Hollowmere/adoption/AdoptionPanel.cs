@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Hollowmere.Platform;
 using Hollowmere.Core;
@@ -39,6 +40,14 @@ public sealed class AdoptionPanel : Component
     public Button? m_ConfirmRecordingButton;
     public Text? m_MessageText;
     public AnimalStage? m_AnimalStage;
+    /// <summary>Shown only where leaving is safe (a re-record); Escape presses it.</summary>
+    public Button? m_CloseButton;
+
+    /// <summary>The player may leave without a new voice (a re-record); a first adoption cannot be left.</summary>
+    public bool canLeave;
+
+    /// <summary>The close button was pressed on a panel that may be left.</summary>
+    public event Action OnLeave = delegate { };
 
     private Animal? currentAnimal;
     private VoiceManager? _voice;
@@ -48,6 +57,7 @@ public sealed class AdoptionPanel : Component
     private readonly Action _record;
     private readonly Action _play;
     private readonly Action _confirm;
+    private readonly Action _leave;
     private readonly Action<string> _nameChanged;
     private readonly Action<float> _timerStep;
 
@@ -56,6 +66,7 @@ public sealed class AdoptionPanel : Component
         _record = () => _onStartRecording.Value?.Invoke();
         _play = () => _onPlayRecording.Value?.Invoke();
         _confirm = Confirm;
+        _leave = Leave;
         _nameChanged = HandleOnNameChanged;
         _timerStep = ShowTime;
     }
@@ -65,6 +76,7 @@ public sealed class AdoptionPanel : Component
         m_RecordButton?.onClick.AddListener(_record);
         m_PlayRecordingButton?.onClick.AddListener(_play);
         m_ConfirmRecordingButton?.onClick.AddListener(_confirm);
+        m_CloseButton?.onClick.AddListener(_leave);
         m_InputField?.onValueChanged.AddListener(_nameChanged);
 
         _voice = VoiceManager.Instance;
@@ -81,6 +93,24 @@ public sealed class AdoptionPanel : Component
         ActivateRecordingUI(false);
         ActivateRecordUI(true);
         ShowMessage("");
+        if (_voice is not null && !_voice.CheckMicrophone())
+        {
+            ShowMessage(VoiceManager.NoMicrophoneMessage);
+            StartRoutine(WatchForMicrophone(_voice));
+        }
+    }
+
+    // A microphone plugged in while the panel is open is found without a restart.
+    private IEnumerator WatchForMicrophone(VoiceManager voice)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            if (voice.IsRecording || voice.IsPreparingRecording) yield break;
+            if (!voice.CheckMicrophone()) continue;
+            if (m_MessageText?.text == VoiceManager.NoMicrophoneMessage) ShowMessage("");
+            yield break;
+        }
     }
 
     protected override void OnDisable()
@@ -88,6 +118,7 @@ public sealed class AdoptionPanel : Component
         m_RecordButton?.onClick.RemoveListener(_record);
         m_PlayRecordingButton?.onClick.RemoveListener(_play);
         m_ConfirmRecordingButton?.onClick.RemoveListener(_confirm);
+        m_CloseButton?.onClick.RemoveListener(_leave);
         m_InputField?.onValueChanged.RemoveListener(_nameChanged);
         if (_voice is not null)
         {
@@ -132,6 +163,8 @@ public sealed class AdoptionPanel : Component
         m_RecordButton?.gameObject.SetActive(isActive);
         GroupOf(m_PlayRecordingButton)?.SetActive(isActive);
         GroupOf(m_ConfirmRecordingButton)?.SetActive(isActive);
+        // Not during a take: the take would go on with nobody to give its voice to.
+        m_CloseButton?.gameObject.SetActive(isActive && canLeave);
         SetInteractable(isActive);
     }
 
@@ -189,12 +222,26 @@ public sealed class AdoptionPanel : Component
         _onConfirmRecording.Value?.Invoke(currentAnimal.AnimalData.id);
     }
 
+    private void Leave()
+    {
+        if (!canLeave || _voice is { IsRecording: true } || _voice is { IsPreparingRecording: true }) return;
+        OnLeave();
+    }
+
     private void HandleOnNameChanged(string text)
     {
         if (currentAnimal is null) return;
         var data = currentAnimal.AnimalData;
-        currentAnimal.SetAnimalName(text);
-        _onAnimalNameChanged.Value?.Invoke(data, text);
+        var name = NameOrOwn(text, data);
+        currentAnimal.SetAnimalName(name);
+        _onAnimalNameChanged.Value?.Invoke(data, name);
+    }
+
+    /// <summary>What the animal is called for <paramref name="text"/>: a blank name keeps the name it came with.</summary>
+    public static string NameOrOwn(string? text, AnimalData data)
+    {
+        if (!string.IsNullOrWhiteSpace(text)) return text;
+        return string.IsNullOrWhiteSpace(data.animalName) ? data.defaultAnimalName ?? "" : data.animalName;
     }
 
     private void SetInteractable(bool on)

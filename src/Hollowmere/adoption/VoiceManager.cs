@@ -14,15 +14,16 @@ namespace Hollowmere.Adoption;
 /// </summary>
 public sealed class VoiceManager : Component
 {
-    public const string RecordingsFolder = "Recordings";
+    public const string RecordingsFolder = RecordingFiles.FolderName;
 
     // What the player reads in the panel when a take goes wrong.
-    public const string NoMicrophoneMessage = "No microphone device found!";
-    public const string StartFailedMessage = "The microphone could not start. Check it and try again.";
+    public const string NoMicrophoneMessage = "No microphone was found. Plug one in and press Record, or Confirm to go on without a new voice.";
+    public const string StartFailedMessage = "The microphone could not start. Try again, or Confirm to go on without a new voice.";
     public const string NothingHeardMessage = "Nothing was heard. Check your microphone and try again.";
     public const string DisconnectedMessage = "The microphone was disconnected. Plug it in and record again.";
     public const string TooLoudMessage = "Too loud! Move back from the microphone and try again.";
     public const string SaveFailedMessage = "The voice could not be saved. Try again.";
+    public const string RecordFirstMessage = "Record a voice first: press the red button and speak.";
 
     // Below this peak a take holds no voice (the meter's own floor, -60 dB); at full scale a sample is clipped.
     private const float SilentPeak = 0.001f;
@@ -51,6 +52,8 @@ public sealed class VoiceManager : Component
     private bool isStoppingRecording;
     private bool isPreparingRecording;
     private bool mutedMixer;
+    private bool _noDevice;
+    private bool _startFailed;
     private float[] _window = [];
     private bool _listening;
 
@@ -60,6 +63,10 @@ public sealed class VoiceManager : Component
     public AudioClip? RecordedClip => recordedClip;
 
     public bool IsRecording => isRecording;
+    public bool IsPreparingRecording => isPreparingRecording;
+
+    /// <summary>The last look found no capture device, or the last start failed: Confirm adopts without a voice.</summary>
+    public bool NoMicrophone => _noDevice || _startFailed;
 
     public event Action OnStartRecording = delegate { };
     public event Action OnRecordingFinished = delegate { };
@@ -68,6 +75,9 @@ public sealed class VoiceManager : Component
 
     /// <summary>A take or a save went wrong: one line for the player.</summary>
     public event Action<string> OnRecordingProblem = delegate { };
+
+    /// <summary>Confirm with no microphone and no voice: the animal (its id) is adopted silent.</summary>
+    public event Action<int> OnAdoptedWithoutVoice = delegate { };
 
     protected override void Awake()
     {
@@ -123,6 +133,14 @@ public sealed class VoiceManager : Component
         if (audioSource != null) audioSource.clip = clip;
     }
 
+    /// <summary>Looks at the device list afresh (a start that failed gets another chance); false when none is listed.</summary>
+    public bool CheckMicrophone()
+    {
+        _noDevice = Platform.Microphone.devices.Length == 0;
+        _startFailed = false;
+        return !_noDevice;
+    }
+
     // ---- requests ----
 
     public void StartRecordingProcess()
@@ -131,10 +149,12 @@ public sealed class VoiceManager : Component
         if (Platform.Microphone.devices.Length == 0)
         {
             Log.Error("No microphone device found!");
+            _noDevice = true;
             OnRecordingProblem(NoMicrophoneMessage);
             StartRoutine(GetMicPermission());
             return;
         }
+        _noDevice = false;
         // A release still pending from the last take would let a break in during this one.
         StopRoutine(adBreakCoroutine);
         adBreakCoroutine = null;
@@ -154,6 +174,7 @@ public sealed class VoiceManager : Component
         if (recordedClip is null)
         {
             Log.Warning("No recording found to play!");
+            OnRecordingProblem(NoMicrophone ? NoMicrophoneMessage : RecordFirstMessage);
             return;
         }
         if (audioSource == null) return;
@@ -168,6 +189,15 @@ public sealed class VoiceManager : Component
         if (recordedClip is null)
         {
             Log.Warning("Cannot confirm: No recording exists.");
+            if (isPreparingRecording || isRecording) return;
+            if (!NoMicrophone)
+            {
+                OnRecordingProblem(RecordFirstMessage);
+                return;
+            }
+            // Nothing to record with: the animal is adopted silent, as one whose recording went missing.
+            Log.Warning($"No microphone: animal {animalId} is adopted without a voice.");
+            OnAdoptedWithoutVoice(animalId);
             return;
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Recording confirmed. animal ID: {0} Length: {1}s", animalId, recordedClip.Length));
@@ -201,9 +231,14 @@ public sealed class VoiceManager : Component
         {
             if (isRecording || isPreparingRecording) yield break;
             micDevice = list[0];
+            _noDevice = false;
             Log.Info("Microphone found: " + micDevice);
         }
-        else Log.Error("Permissions denied or no microphone detected.");
+        else
+        {
+            _noDevice = true;
+            Log.Error("Permissions denied or no microphone detected.");
+        }
     }
 
     private IEnumerator WaitToStartRecording()
@@ -220,6 +255,7 @@ public sealed class VoiceManager : Component
                 Log.Error("No microphone available when trying to start recording.");
                 micDevice = "";
                 isPreparingRecording = false;
+                _noDevice = true;
                 ReleaseAdBreak();
                 OnRecordingProblem(NoMicrophoneMessage);
                 yield break;
@@ -248,12 +284,14 @@ public sealed class VoiceManager : Component
             Log.Error($"Recording could not start on \"{micDevice}\"; the previous voice is kept.");
             micDevice = "";
             isPreparingRecording = false;
+            _startFailed = true;
             ResumeMixer();
             ReleaseAdBreak();
             OnRecordingProblem(StartFailedMessage);
             yield break;
         }
 
+        _startFailed = false;
         Log.Info("Recording started...");
         AnalyticsManager.LogRecordingStarted();
         previousClip = recordedClip;
@@ -289,11 +327,15 @@ public sealed class VoiceManager : Component
         if (!running && !isRecording) return;
         if (!running)
         {
-            // The capture ended by itself: its clip filled, or the device went away.
+            // The capture ended by itself: its clip filled, or the device went away or was swapped for another source.
             isStoppingRecording = true;
-            if (Array.IndexOf(Platform.Microphone.devices, micDevice) < 0)
+            var listed = Array.IndexOf(Platform.Microphone.devices, micDevice) >= 0;
+            if (Platform.Microphone.WasLost(micDevice) || !listed)
             {
-                micDevice = "";
+                // What was heard before the loss is the take, trimmed like any other.
+                var frames = Platform.Microphone.CapturedFrames(micDevice);
+                if (recordedClip is not null && FinalizeRecordedClip(recordedClip, frames) is { } heard) recordedClip = heard;
+                if (!listed) micDevice = "";
                 FinishTake(DisconnectedMessage);
             }
             else FinishTake(null);
@@ -318,7 +360,9 @@ public sealed class VoiceManager : Component
 
     private void FinishTake(string? problem)
     {
-        problem = CheckTake() ?? problem;
+        // A lost microphone is what the player must hear about, even when nothing was heard before it.
+        var check = CheckTake();
+        problem ??= check;
         if (audioSource != null && recordedClip is not null) audioSource.clip = recordedClip;
         isRecording = false;
         isStoppingRecording = false;
@@ -404,11 +448,9 @@ public sealed class VoiceManager : Component
         }
         try
         {
-            var folder = DataFolder.Combine(RecordingsFolder);
-            Directory.CreateDirectory(folder);
-            var name = animalId.ToString(CultureInfo.InvariantCulture) + "_" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture);
+            var name = RecordingFiles.NewName(animalId);
             // A write reported as failed must not be confirmed: the save would name a file that is not there.
-            if (!SavWav.Save(Path.Combine(folder, name), recordedClip))
+            if (!SavWav.Save(name, recordedClip))
             {
                 Log.Error("Failed to save wav file: the file could not be written");
                 return null;
@@ -426,6 +468,15 @@ public sealed class VoiceManager : Component
 
     protected override void LateUpdate()
     {
+        // A microphone lost mid-take ends the take at once, not when its time is up.
+        if (isRecording && !isStoppingRecording && !isPreparingRecording && !Platform.Microphone.IsRecording(micDevice)
+            && Platform.Microphone.WasLost(micDevice))
+        {
+            StopRoutine(recordingCoroutine);
+            recordingCoroutine = null;
+            StopRecordingImmediate();
+            ResumeMixer();
+        }
         float raw;
         if (!string.IsNullOrEmpty(micDevice) && Platform.Microphone.IsRecording(micDevice)) raw = GetMicrophoneLoudness();
         else if (audioSource != null && audioSource.isPlaying) raw = GetAudioSourceLoudness();

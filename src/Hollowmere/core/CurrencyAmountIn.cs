@@ -13,9 +13,13 @@ public sealed class CurrencyAmountIn : Component
     public Color gainColor = Color.Hex("#FFC94A");
     public Color lossColor = Color.Hex("#FF8A65");
 
+    /// <summary>The amount shown.</summary>
+    public long Amount { get; private set; }
+
     /// <summary>A gain reads "+" and its short amount; a loss its full negative amount (a spend of 8000 reads -8000).</summary>
     public void SetAmount(long changeAmount, Action? ac)
     {
+        Amount = changeAmount;
         if (m_AmountText != null)
         {
             m_AmountText.text = changeAmount > 0 ? "+" + CurrencyFormatter.Format(changeAmount) : CurrencyFormatter.Format(changeAmount);

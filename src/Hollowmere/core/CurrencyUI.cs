@@ -21,7 +21,12 @@ public sealed class CurrencyUI : Component
     public AudioClip? m_MoneyInAudioClip;
     public AudioClip? m_MoneyOutAudioClip;
 
+    /// <summary>A change that comes while the last popup of the same sign is this young joins it: one "+N", not a stack.</summary>
+    public const float MergeWindow = 0.45f;
+
     private bool _listening;
+    private CurrencyAmountIn? _lastPopup;
+    private double _lastPopupAt;
 
     protected override void Start()
     {
@@ -45,8 +50,17 @@ public sealed class CurrencyUI : Component
             return;
         }
         if (m_CurrencyAmountInPrefab is null || m_CurrentAmountInRoot is null) return;
+        if (_lastPopup is { IsAlive: true } last && Math.Sign(last.Amount) == Math.Sign(changeAmount)
+            && GameTime.TimeAsDouble - _lastPopupAt < MergeWindow)
+        {
+            var merged = last.Amount + changeAmount;
+            last.SetAmount(merged, () => ShowArrived(totalCurrency, merged));
+            return;
+        }
         var popup = m_CurrencyAmountInPrefab.Instantiate<CurrencyAmountIn>(Vector3.Zero, m_CurrentAmountInRoot);
         popup.SetAmount(changeAmount, () => ShowArrived(totalCurrency, changeAmount));
+        _lastPopup = popup;
+        _lastPopupAt = GameTime.TimeAsDouble;
     }
 
     private void ShowArrived(long totalCurrency, long changeAmount)

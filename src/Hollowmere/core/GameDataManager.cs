@@ -48,14 +48,17 @@ public sealed class GameDataManager : Component
             if (fileStatus == FileReadStatus.Refused || (fileText is not null && !file.Whole))
             {
                 Log.Warning($"The save file {SavePath} is damaged; rewriting it from \"{SavePrefKey}\".");
-                // Kept whole when nothing of it could be used; a partly damaged file is simply replaced.
+                // Set aside when nothing of it could be used; a partly damaged file is copied first, so nothing in it is lost.
                 if (fileStatus == FileReadStatus.Refused || file.State is null) SafeFile.SetAside(SavePath, "The save file", "nothing in it is usable");
+                else KeepDamaged(fileText!);
                 WriteSaveFile(JsonRecords.ToJson(State, indented: true));
             }
         }
         else if (file.State is not null)
         {
             if (keyText is not null) Log.Warning($"The saved game under \"{SavePrefKey}\" is damaged; rewriting it from {SavePath}.");
+            if (key.State is not null) KeepDamaged(keyText!);
+            if (!file.Whole) KeepDamaged(fileText!);
             State = file.State;
             UpdateAnimalsState();
             Save();
@@ -72,6 +75,26 @@ public sealed class GameDataManager : Component
         }
 
         SyncMissingAnimals();
+        // Litter of killed runs goes only when every copy there is was read whole: a damaged one may name more voices.
+        var copies = new[] { (keyText is not null, key), (fileStatus != FileReadStatus.Missing, file) }.Where(c => c.Item1).Select(c => c.Item2).ToArray();
+        if (copies.Length > 0 && copies.All(c => c.Whole)) SweepLitter(copies);
+    }
+
+    /// <summary>A partly read copy is about to be rewritten: its text is kept beside the save first.</summary>
+    private static void KeepDamaged(string text)
+    {
+        // Once is enough: a copy left by an earlier start may already hold it.
+        var folder = Path.GetDirectoryName(SavePath)!;
+        foreach (var kept in Directory.EnumerateFiles(folder, SaveFileName + ".corrupt-*"))
+            if (SafeFile.TryRead(kept, SafeFile.MaxJsonBytes, folder, out var bytes, out _) == FileReadStatus.Read && Encoding.UTF8.GetString(bytes) == text) return;
+        SafeFile.Write(SafeFile.CorruptName(SavePath), text, "a copy of the damaged save");
+    }
+
+    private static void SweepLitter(Copy[] copies)
+    {
+        var temporaries = SafeFile.SweepTemporaries(DataFolder.Root);
+        var takes = RecordingFiles.SweepUnnamed(copies.SelectMany(c => c.State!.animals).Select(a => a.clipName));
+        if (temporaries + takes > 0) Log.Info($"Removed {temporaries + takes} files that no save needs (cut-off writes and recordings it does not name).");
     }
 
     /// <summary>Writes the save to the preference key (flushed) and then the file. Failures are logged; nothing is thrown.</summary>
@@ -99,12 +122,24 @@ public sealed class GameDataManager : Component
 
     public AudioClip? GetAnimalAudioClip(int animalId) => LoadClip(GetAnimalState(animalId));
 
+    /// <summary>True when adverts were watched for <paramref name="id"/> and its voice is not saved yet.</summary>
+    public bool IsUnlockedByAdverts(int id) => State.unlockedByAdverts?.Contains(id) == true;
+
+    /// <summary>Keeps an advert unlock of <paramref name="id"/> in the save until its voice is saved, so a quit does not waste it.</summary>
+    public void KeepAdvertUnlock(int id)
+    {
+        if (IsUnlockedByAdverts(id)) return;
+        (State.unlockedByAdverts ??= new List<int>()).Add(id);
+        Save();
+    }
+
     /// <returns>True when the save reached the disk.</returns>
     public bool AdoptAnimal(int id)
     {
         var state = GetAnimalState(id);
         if (state is null) return false;
         state.isAdopted = true;
+        if (State.unlockedByAdverts is { } kept && kept.RemoveAll(k => k == id) > 0 && kept.Count == 0) State.unlockedByAdverts = null;
         if (animalsConfig.TryGetAnimalDataById(id, out var data))
         {
             state.clipName = data.AnimalClipName ?? "";
@@ -189,54 +224,50 @@ public sealed class GameDataManager : Component
     /// <summary>Reads the save entry by entry: a damaged animal is named in a warning and skipped, the others are kept.</summary>
     private Copy Parse(string text, string what)
     {
-        JsonDocument doc;
-        try
+        var read = JsonList.Read<AnimalState>(text, "animals", ["id", "isAdopted"], ["customName", "clipName"]);
+        var named = char.ToUpperInvariant(what[0]) + what[1..];
+        if (!read.Readable)
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            Log.Warning($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be read ({e.Message}).");
+            Log.Warning($"{named} could not be read ({read.Problem}).");
             return default;
         }
+        var state = new GameState { unlockedByAdverts = ReadAdvertUnlocks(text) };
+        foreach (var animal in read.Entries)
+        {
+            // Hand-edited or older saves may hold nulls; the rest of the game relies on none.
+            animal.clipName ??= "";
+            animal.customName ??= animalsConfig.TryGetAnimalDataById(animal.id, out var entry) ? entry.defaultAnimalName : "";
+            state.animals.Add(animal);
+        }
+        foreach (var d in read.Damaged)
+            Log.Warning($"Animal {d.Index} (id {d.Id}) in {what} is damaged and was skipped ({d.Reason}).");
+        foreach (var d in read.Incomplete)
+            Log.Warning($"Animal {d.Index} (id {d.Id}) in {what} is incomplete ({d.Reason}); taken with that member empty.");
+        if (read.Fault is not null) Log.Warning($"{named} is damaged after {read.Entries.Count + read.Damaged.Count} animals ({read.Fault}).");
+        // Nothing readable in a list that held entries, or in a text that broke off: the copy as a whole is lost.
+        if (state.animals.Count == 0 && (read.Damaged.Count > 0 || read.Fault is not null))
+        {
+            Log.Warning($"{named} could not be read (no animal in it is readable).");
+            return default;
+        }
+        return new(state, read.Whole);
+    }
+
+    // Optional, and older saves do not have it: a damaged list costs only the kept unlocks.
+    private static List<int>? ReadAdvertUnlocks(string text)
+    {
+        var span = TolerantJson.WithoutBom(Encoding.UTF8.GetBytes(text));
+        var members = new List<TolerantJson.Member>();
+        TolerantJson.ReadMembers(span, members);
+        var at = members.FindLastIndex(m => m.Name == "unlockedByAdverts");
+        if (at < 0 || !TolerantJson.TryParse(span[members[at].Value], out var doc, out _)) return null;
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be read (it is not a JSON object).");
-                return default;
-            }
-            var state = new GameState();
-            if (!root.TryGetProperty("animals", out var list) || list.ValueKind == JsonValueKind.Null) return new(state, true);
-            if (list.ValueKind != JsonValueKind.Array)
-            {
-                Log.Warning($"{char.ToUpperInvariant(what[0])}{what[1..]} could not be read (\"animals\" is not a list).");
-                return default;
-            }
-            var damaged = 0;
-            var index = 0;
-            foreach (var element in list.EnumerateArray())
-            {
-                if (element.ValueKind == JsonValueKind.Null) { index++; continue; }
-                if (JsonRecords.TryFromJson<AnimalState>(element.GetRawText(), out var animal, out var error) && animal is not null)
-                {
-                    // Hand-edited or older saves may hold nulls; the rest of the game relies on none.
-                    animal.clipName ??= "";
-                    animal.customName ??= animalsConfig.TryGetAnimalDataById(animal.id, out var entry) ? entry.defaultAnimalName : "";
-                    state.animals.Add(animal);
-                }
-                else
-                {
-                    var id = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("id", out var v) ? v.GetRawText() : "?";
-                    Log.Warning($"Animal {index} (id {id}) in {what} is damaged and was skipped ({error}).");
-                    damaged++;
-                }
-                index++;
-            }
-            // Nothing readable in a list that held entries: the copy as a whole is lost.
-            if (damaged > 0 && state.animals.Count == 0) return default;
-            return new(state, damaged == 0);
+            if (doc!.RootElement.ValueKind != JsonValueKind.Array) return null;
+            List<int>? ids = null;
+            foreach (var k in doc.RootElement.EnumerateArray())
+                if (k.ValueKind == JsonValueKind.Number && k.TryGetInt32(out var id)) (ids ??= new List<int>()).Add(id);
+            return ids;
         }
     }
 

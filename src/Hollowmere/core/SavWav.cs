@@ -19,8 +19,8 @@ public static class SavWav
     /// </summary>
     public static bool Save(string filename, AudioClip clip)
     {
-        var path = FullPath(filename);
-        if (!IsInsideRecordings(path))
+        var path = RecordingFiles.PathOf(filename);
+        if (!RecordingFiles.IsInside(path))
         {
             Log.Warning($"Refusing to save a recording outside the Recordings folder: {path}");
             return false;
@@ -42,13 +42,13 @@ public static class SavWav
     /// <summary>Reads the recording <paramref name="fileName"/> (a bare file name, with or without ".wav"); null when it is missing or unusable.</summary>
     public static AudioClip? Load(string fileName)
     {
-        if (!IsBareName(fileName))
+        if (!RecordingFiles.IsBareName(fileName))
         {
             Log.Warning($"Not a recording name: {fileName}");
             return null;
         }
-        var path = FullPath(fileName);
-        switch (SafeFile.Read(path, MaxFileBytes, RecordingsFolder(), out var bytes))
+        var path = RecordingFiles.PathOf(fileName);
+        switch (SafeFile.Read(path, MaxFileBytes, RecordingFiles.Folder, out var bytes))
         {
             case FileReadStatus.Missing:
                 Log.Warning("WAV file not found: " + path);
@@ -57,21 +57,18 @@ public static class SavWav
                 return null;
         }
 
-        if (!TryFindChunks(bytes, out var format, out var data, out var problem))
+        if (!RiffWave.TryFind(bytes, out var format, out var data, out var problem))
         {
             Log.Warning($"WAV file {problem}: {path}");
             return null;
         }
-        var tag = BinaryPrimitives.ReadUInt16LittleEndian(format);
-        var channels = (int)BinaryPrimitives.ReadInt16LittleEndian(format[2..]);
-        var frequency = BinaryPrimitives.ReadInt32LittleEndian(format[4..]);
-        var bits = BinaryPrimitives.ReadUInt16LittleEndian(format[14..]);
-        if (tag != 1 || bits != 16)
+        var (tag, channels, frequency, bits) = format;
+        if (tag != WaveFormat.Pcm || bits != 16)
         {
             Log.Warning($"WAV file is not 16-bit PCM (format {tag}, {bits} bits): {path}");
             return null;
         }
-        if (channels is < 1 or > MaxChannels || frequency <= 0)
+        if (channels is < 1 or > MaxChannels || frequency is < RecordingFiles.MinFrequency or > RecordingFiles.MaxFrequency)
         {
             Log.Warning($"WAV file has an unusable format ({channels} channels, {frequency} Hz): {path}");
             return null;
@@ -88,7 +85,7 @@ public static class SavWav
         for (var i = 0; i < samples.Length; i++)
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]) / 32768.0f;
 
-        var clip = AudioClip.Create(WithExtension(fileName), frames, channels, frequency, stream: false);
+        var clip = AudioClip.Create(RecordingFiles.WithExtension(fileName), frames, channels, frequency, stream: false);
         clip.SetData(samples, 0);
         return clip;
     }
@@ -96,12 +93,12 @@ public static class SavWav
     /// <summary>Deletes the recording <paramref name="fileName"/> (a bare name, with or without ".wav"); false, logged, when it cannot.</summary>
     public static bool Delete(string fileName)
     {
-        if (!IsBareName(fileName))
+        if (!RecordingFiles.IsBareName(fileName))
         {
             Log.Warning($"Not a recording name: {fileName}");
             return false;
         }
-        var path = FullPath(fileName);
+        var path = RecordingFiles.PathOf(fileName);
         try
         {
             if (!File.Exists(path)) return false;
@@ -114,61 +111,6 @@ public static class SavWav
             Log.Warning($"Cannot delete the replaced recording {path}: {e.Message}");
             return false;
         }
-    }
-
-    /// <summary>
-    /// Walks the RIFF chunks for "fmt " and "data". A data chunk that promises more than the file holds (a cut-off
-    /// write) gives what is there.
-    /// </summary>
-    private static bool TryFindChunks(byte[] bytes, out ReadOnlySpan<byte> format, out ReadOnlySpan<byte> data, out string problem)
-    {
-        format = default;
-        data = default;
-        var span = bytes.AsSpan();
-        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span[8..12].SequenceEqual("WAVE"u8))
-        {
-            problem = "is not a RIFF WAVE file";
-            return false;
-        }
-        var found = false;
-        var at = 12;
-        while (at + 8 <= span.Length)
-        {
-            var id = span.Slice(at, 4);
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(span[(at + 4)..]);
-            if (size > int.MaxValue)
-            {
-                problem = "has a chunk of impossible length";
-                return false;
-            }
-            var body = span[(at + 8)..];
-            var length = (int)Math.Min(size, (uint)body.Length);
-            if (id.SequenceEqual("fmt "u8))
-            {
-                if (length < 16)
-                {
-                    problem = "has a format chunk that is too short";
-                    return false;
-                }
-                format = body[..length];
-                found = true;
-            }
-            else if (id.SequenceEqual("data"u8))
-            {
-                if (!found)
-                {
-                    problem = "has no format chunk before its data";
-                    return false;
-                }
-                data = body[..length];
-                problem = "";
-                return true;
-            }
-            // Chunks are padded to an even length.
-            at += 8 + length + (length & 1);
-        }
-        problem = found ? "has no data chunk" : "has no format chunk";
-        return false;
     }
 
     /// <summary>The file exactly as the game has always written it: the 44-byte header, then the samples.</summary>
@@ -217,31 +159,5 @@ public static class SavWav
         Span<byte> b = stackalloc byte[2];
         BinaryPrimitives.WriteUInt16LittleEndian(b, value);
         stream.Write(b);
-    }
-
-    private static string WithExtension(string name) =>
-        name.ToLowerInvariant().EndsWith(".wav", StringComparison.Ordinal) ? name : name + ".wav";
-
-    private static string RecordingsFolder() => Path.Combine(DataFolder.Root, "Recordings");
-
-    /// <summary>The path rule: ".wav" unless present, joined under the Recordings folder (a rooted name stands alone).</summary>
-    private static string FullPath(string name) => Path.Combine(RecordingsFolder(), WithExtension(name));
-
-    // Names come from the save, which a player can edit: only a plain file name may reach the file system.
-    private static bool IsBareName(string name) =>
-        !Path.IsPathRooted(name)
-        && name.IndexOfAny(['/', '\\']) < 0
-        && !name.Contains("..", StringComparison.Ordinal)
-        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
-
-    private static bool IsInsideRecordings(string path)
-    {
-        var folder = Path.GetFullPath(RecordingsFolder());
-        var full = Path.GetFullPath(path);
-        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            ? StringComparison.OrdinalIgnoreCase
-            : StringComparison.Ordinal;
-        return string.Equals(Path.GetDirectoryName(full), folder, comparison)
-            && Path.GetFileName(full).Length > 0;
     }
 }

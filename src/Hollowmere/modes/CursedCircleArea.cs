@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Hollowmere.Platform;
 using Hollowmere.Core;
@@ -24,6 +25,12 @@ public sealed class CursedCircleArea : Component
     public CameraFocusController? m_CameraFocusController;
     public float arriveDistance = 0.1f;
     public float m_PlayerCameraFocus = 8f;
+
+    /// <summary>How far the player camera looks ahead of the avatar, so the wide view can take in every spot.</summary>
+    public Vector2 m_CameraLead;
+
+    // Room round each spot for the animal standing on it and its name.
+    private const float SpotRoom = 1.4f;
     public Button? m_CursedCircleModeButton;
     public GameObject? m_Lock;
     public GameObject? m_VideoAd;
@@ -219,9 +226,21 @@ public sealed class CursedCircleArea : Component
         return true;
     }
 
+    /// <summary>The wide view's size: the set one, or more where a narrow window would cut the ring of spots.</summary>
+    public float WideViewSize()
+    {
+        if (GameManager.Instance?.Player is not { } player) return m_PlayerCameraFocus;
+        var centre = new Vector2(player.transform.position.X, player.transform.position.Y) + m_CameraLead;
+        var extent = Vector2.Zero;
+        foreach (var spot in m_AnimalsSpawntPoints)
+            if (spot is { IsAlive: true })
+                extent = Vector2.Max(extent, Vector2.Abs(new Vector2(spot.position.X, spot.position.Y) - centre) + new Vector2(SpotRoom));
+        return CameraFocusController.SizeToShow(m_PlayerCameraFocus, extent);
+    }
+
     private IEnumerator TalkingCoroutine(List<Animal> aninalsList, object adBreakHold)
     {
-        m_CameraFocusController?.ZoomToPlayer(m_PlayerCameraFocus, 1f, 0f);
+        m_CameraFocusController?.ZoomToPlayer(WideViewSize(), 1f, 0f);
         yield return Wait.Seconds(1f);
         foreach (var animal in aninalsList)
         {

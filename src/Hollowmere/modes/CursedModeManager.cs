@@ -40,6 +40,12 @@ public sealed class CursedModeManager : Component
     public PostProcessVolume? m_CursedVolume;
     public float cursedModePlayerCameraZoom = 3.5f;
     public float gatherRadius = 1.6f;
+
+    /// <summary>How far the player camera looks ahead of the avatar; the close view keeps the whole ring in it.</summary>
+    public Vector2 m_CameraLead;
+
+    // Room round the ring for the animals standing on it: half an animal's width.
+    public const float RingRoom = 0.45f;
     public float arriveDistance = 0.35f;
     public float talkDelayAfterGather = 0.25f;
     public float returnDelayAfterTalk = 0.5f;
@@ -256,7 +262,9 @@ public sealed class CursedModeManager : Component
             Log.Warning("CursedModeManager: No camera focus controller found.");
             m_CameraFocusController = FindObjectOfType<CameraFocusController>();
         }
-        m_CameraFocusController?.ZoomToPlayer(cursedModePlayerCameraZoom, 0.5f, -1f);
+        // A narrow window would cut the ring at its sides: the view opens just enough to take it in.
+        var ring = new Vector2(gatherRadius + RingRoom + MathF.Abs(m_CameraLead.X), gatherRadius + RingRoom + MathF.Abs(m_CameraLead.Y));
+        m_CameraFocusController?.ZoomToPlayer(CameraFocusController.SizeToShow(cursedModePlayerCameraZoom, ring), 0.5f, -1f);
         disabledCollider = playerTransform.GetComponent<BoxCollider2D>();
         if (disabledCollider != null) disabledCollider.enabled = false;
         StartRoutine(CursedModeRoutine());

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Hollowmere.Core;
 using Hollowmere.Platform;
 using Hollowmere.World;
 
@@ -13,10 +14,9 @@ namespace Hollowmere.Online;
 public sealed class PlayerMovementsTandem : NetworkBehaviour
 {
     public const ushort CallAnimalStartRpc = 1;
-    public const string WALK_ANIM = "walk";
-    public const string IDLE_ANIM = "idle";
-    public const string WHISTLE_ANIM = "whistle";
-    private const float NoInput = 1e-10f;
+    public const string WALK_ANIM = AvatarMotion.Walk;
+    public const string IDLE_ANIM = AvatarMotion.Idle;
+    public const string WHISTLE_ANIM = AvatarMotion.Whistle;
 
     private static readonly EngineLocal<Action?> _onFirstMove = new();
     private static readonly EngineLocal<Action?> _onMove = new();
@@ -60,18 +60,9 @@ public sealed class PlayerMovementsTandem : NetworkBehaviour
         var input = TryGetInput(out NetworkInputData data) ? data.Move : Vector2.Zero;
         if (input.LengthSquared() > 1f) input /= input.Length();
         var dt = Runner!.DeltaTime;
-        if (input.LengthSquared() < NoInput)
-        {
-            currentVelocity += -currentVelocity * Math.Clamp(deceleration * dt, 0f, 1f);
-            PlayAnim(IDLE_ANIM);
-            return;
-        }
-        currentVelocity += (input * moveSpeed - currentVelocity) * Math.Clamp(acceleration * dt, 0f, 1f);
-        // The art faces left; anything else, straight up or down included, mirrors it.
-        var s = transform.localScale;
-        transform.localScale = s with { X = input.X < 0 ? MathF.Abs(s.X) : -MathF.Abs(s.X) };
+        if (!AvatarMotion.Step(ref currentVelocity, input, dt, moveSpeed, acceleration, deceleration, transform, animator)) return;
+        // No body: the avatar moves itself, so it stops at once when the input ends.
         transform.position += new Vector3(currentVelocity.X * dt, currentVelocity.Y * dt, 0f);
-        PlayAnim(WALK_ANIM);
         if (!isMoved)
         {
             isMoved = true;
@@ -112,16 +103,8 @@ public sealed class PlayerMovementsTandem : NetworkBehaviour
         return true;
     }
 
-    public IEnumerator CallAnimalRoutine(Action? ac)
-    {
-        isMovementLocked = true;
-        currentVelocity = Vector2.Zero;
-        PlayAnim(WHISTLE_ANIM);
-        yield return Wait.Seconds(whistleDuration);
-        PlayAnim(IDLE_ANIM);
-        isMovementLocked = false;
-        ac?.Invoke();
-    }
+    public IEnumerator CallAnimalRoutine(Action? ac) =>
+        AvatarMotion.WhistleRoutine(animator, whistleDuration, locked => isMovementLocked = locked, () => currentVelocity = Vector2.Zero, ac);
 
     public void PlayAnim(string stateName) => animator?.Play(stateName);
 

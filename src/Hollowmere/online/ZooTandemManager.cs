@@ -12,16 +12,19 @@ public sealed class ZooTandemManager : Component, INetworkRunnerCallbacks
 {
     /// <summary>A typed code longer than this is cut in the field; valid codes are far shorter.</summary>
     public const int JoinCodeLimit = NetworkRunner.MaxSessionNameLength;
-    /// <summary>An address in either form (IPv4 or IPv6) fits.</summary>
-    public const int HostAddressLimit = 45;
+    /// <summary>An IPv6 address in brackets with a port fits, as does a host name with one.</summary>
+    public const int HostAddressLimit = 64;
     public const string RunnerName = "TandemRunner";
 
     public InputField? joinCodeInput;
-    /// <summary>Optional: the host's address (empty: this machine); a host listens on it, a client connects to it.</summary>
+    /// <summary>Optional: an address or host name, with or without a port (empty: this machine only). A host given
+    /// one listens on every interface of its kind; a client connects to it.</summary>
     public InputField? hostAddressInput;
     public Text? yourCodeText;
     /// <summary>Beside the code: the port the host listens on, for players on other machines.</summary>
     public Text? yourPortText;
+    /// <summary>Under the address field: who can join this host, and at which addresses.</summary>
+    public Text? yourAddressesText;
     public Text? statusText;
     public NetworkTemplateRef playerPrefab;
     public Transform[] spawnPoints = [];
@@ -66,6 +69,7 @@ public sealed class ZooTandemManager : Component, INetworkRunnerCallbacks
         // The last session's avatars went with its runner.
         spawnedPlayers.Clear();
         SetText(yourPortText, "");
+        SetText(yourAddressesText, "");
 
         var go = new GameObject(RunnerName);
         var started = go.AddComponent<NetworkRunner>();
@@ -84,7 +88,7 @@ public sealed class ZooTandemManager : Component, INetworkRunnerCallbacks
             IsVisible = false,
             Transport = transport?.Invoke(),
         };
-        // Nothing but what the player typed is ever contacted or listened on; empty means this machine.
+        // Nothing but what the player typed is ever contacted; empty means this machine only.
         if (address.Length > 0)
         {
             if (mode == SessionMode.Host) args.BindAddress = address;
@@ -99,12 +103,22 @@ public sealed class ZooTandemManager : Component, INetworkRunnerCallbacks
             if (mode == SessionMode.Host)
             {
                 SetText(yourPortText, "Port " + started.Port);
+                SetText(yourAddressesText, WhoCanJoin(started.BoundAddress, started.Port));
                 Log.Info($"Zoo session {sessionCode} hosted on port {started.Port}.");
             }
             return;
         }
         SetText(statusText, $"Failed: {result.Reason}");
         Log.Error($"Zoo session {sessionCode} failed to start: {result.Reason}");
+    }
+
+    /// <summary>The line under the address field once hosting: this machine only, or the addresses others can use.</summary>
+    internal static string WhoCanJoin(System.Net.IPAddress? bound, int port, IReadOnlyList<System.Net.IPAddress>? reachable = null)
+    {
+        if (bound is null || System.Net.IPAddress.IsLoopback(bound)) return "Only games on this machine can join.";
+        reachable ??= HostAddress.Reachable(bound.AddressFamily);
+        if (reachable.Count == 0) return $"Others join with this machine's address and port {port}.";
+        return "Others join with " + string.Join(", ", reachable.Select(a => HostAddress.Format(a, port)));
     }
 
     public string GenerateRoomCode() => RoomCode.Generate(gameObject.Engine.Random);

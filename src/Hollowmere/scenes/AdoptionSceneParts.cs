@@ -69,6 +69,8 @@ internal static class AdoptionSceneParts
             AdoptionIcons.Record, UiPalette.Coral, 220f);
         var play = LabelledRound(c, "Play", new Vector2(-300f, -480f), AdoptionIcons.Play, UiPalette.Teal);
         var confirm = LabelledRound(c, "Confirm", new Vector2(300f, -480f), UiIcons.Check, UiPalette.Gold);
+        var close = CounterButtonKit.CloseButton(c, "Adoption Close Button");
+        close.gameObject.SetActive(false);
 
         return panel.AddComponent<AdoptionPanel>(p =>
         {
@@ -81,6 +83,7 @@ internal static class AdoptionSceneParts
             p.m_ConfirmRecordingButton = confirm;
             p.m_MessageText = message;
             p.m_AnimalStage = stage;
+            p.m_CloseButton = close;
         });
     }
 
@@ -168,8 +171,10 @@ internal static class AdoptionSceneParts
             i.color = Silhouette;
             i.raycastTarget = false;
         });
-        UiKit.Icon("Locked Animal Reward Coin", l, UiIcons.Coin, new Vector2(-70f, 20f), 70f);
-        var reward = ServicePanelKit.Label(l, "Locked Animal Reward", "", new Vector2(40f, 20f), new Vector2(160f, 70f), 44f);
+        // What the animal earns: its coins' worth, said in words so the number is not left bare.
+        ServicePanelKit.Label(l, "Locked Animal Reward Caption", "Earns", new Vector2(-150f, 20f), new Vector2(180f, 70f), 44f);
+        UiKit.Icon("Locked Animal Reward Coin", l, UiIcons.Coin, new Vector2(-20f, 20f), 70f);
+        var reward = ServicePanelKit.Label(l, "Locked Animal Reward", "", new Vector2(90f, 20f), new Vector2(160f, 70f), 44f);
         var price = ServicePanelKit.Label(l, "Locked Animal Price", "", new Vector2(0f, -70f), new Vector2(700f, 70f), ServicePanelKit.BodySize);
         var coins = ServicePanelKit.Label(l, "Locked Animal Coins", "", new Vector2(0f, -140f), new Vector2(700f, 70f), ServicePanelKit.BodySize);
         var adverts = UiKit.LabelButton(ServicePanelKit.Box(l, "Unlock With Ads Button", new Vector2(0f, -280f), new Vector2(560f, 140f)),

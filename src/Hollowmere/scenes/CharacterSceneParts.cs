@@ -50,7 +50,9 @@ internal static class CharacterSceneParts
         var select = Marker(actionBox.transform, "Character Select Text", "Select");
         var (price, priceText) = Price(actionBox.transform);
 
-        return new GameObject("Character Selector Manager").AddComponent<CharacterSelectorManager>(m =>
+        // Escape leaves it as Done does; the stick is away while it is open, so movement is not held here.
+        var modal = panel.AddComponent<ModalPanel>(p => p.holdsMovement = false);
+        var manager = new GameObject("Character Selector Manager").AddComponent<CharacterSelectorManager>(m =>
         {
             m.m_Characters = CharacterCatalogue.Create();
             m.cameraFocusController = director;
@@ -67,6 +69,8 @@ internal static class CharacterSceneParts
             m.m_ZoomInClip = SoundLibrary.ZoomIn;
             m.m_ZoomOutClip = SoundLibrary.ZoomOut;
         });
+        modal.onEscape = manager.CloseChooser;
+        return manager;
     }
 
     private static Button Arrow(Transform panel, string name, VectorArt icon, float x) =>

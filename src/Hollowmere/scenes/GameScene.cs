@@ -34,12 +34,13 @@ public static class GameScene
         manager.m_AnimalsManager = hud.Adoption.AnimalsManager;
         manager.m_AnimalsListManager = hud.Adoption.AnimalsListManager;
         manager.m_GameCanvas = hud.Group;
+        if (manager.m_ClosestAnimalBorderIndicator is { } indicator) indicator.keepClearOf = hud.SafeArea;
         CharacterSceneParts.Build(layout);
         ModesSceneParts.Build(layout, hud.Joystick);
         ServicesSceneParts.BuildGameScene();
     }
 
-    private readonly record struct Hud(FloatingJoystick Joystick, CoinMagnetManager Magnet, WhistlerManager Whistler, AdoptionParts Adoption, CanvasGroup Group);
+    private readonly record struct Hud(FloatingJoystick Joystick, CoinMagnetManager Magnet, WhistlerManager Whistler, AdoptionParts Adoption, CanvasGroup Group, Transform SafeArea);
 
     private static Hud BuildHud()
     {
@@ -62,7 +63,7 @@ public static class GameScene
         var adoption = AdoptionSceneParts.Build(safeArea);
         var whistler = WhistleSceneParts.Build(safeArea);
         OnlineButtonSceneParts.Build(safeArea);
-        return new Hud(joystick, magnet, whistler, adoption, group);
+        return new Hud(joystick, magnet, whistler, adoption, group, safeArea);
     }
 
     // How to walk, low on the screen until the first step; it takes no presses, so the drag starts through it.

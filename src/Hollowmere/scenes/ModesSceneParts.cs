@@ -61,6 +61,7 @@ internal static class ModesSceneParts
         {
             m.m_CursedArea = area;
             m.m_CameraFocusController = camera;
+            m.m_CameraLead = WorldSceneParts.PlayerCameraLead;
             // The joystick goes too: the avatar's collider is off during a run, so it must not walk.
             m.m_DisabledPanels = [gameCanvas, joystick];
             m.m_CursedModePriceText = panel.Price;
@@ -103,6 +104,7 @@ internal static class ModesSceneParts
             c.m_GameCanvas = gameCanvas;
             c.m_Joystick = joystick;
             c.m_AnimalsSpawntPoints = spots;
+            c.m_CameraLead = WorldSceneParts.PlayerCameraLead;
         });
     }
 

@@ -13,7 +13,7 @@ namespace Hollowmere.Scenes;
 /// </summary>
 public static class OnlineScene
 {
-    public static readonly Vector2 LobbySize = new(1000f, 450f);
+    public static readonly Vector2 LobbySize = new(1000f, 465f);
     public const float BackButtonSize = 120f;
     public const float WhistleButtonSize = 150f;
     public const float SpawnSpacing = 0.7f;
@@ -63,6 +63,7 @@ public static class OnlineScene
             m.hostAddressInput = lobby.Address;
             m.yourCodeText = lobby.YourCode;
             m.yourPortText = lobby.YourPort;
+            m.yourAddressesText = lobby.YourAddresses;
             m.statusText = lobby.Status;
             m.playerPrefab = prefab;
             m.spawnPoints = spawnPoints;
@@ -101,7 +102,7 @@ public static class OnlineScene
         return points;
     }
 
-    private sealed record LobbyParts(Button Host, Button Join, InputField Code, InputField Address, Text YourCode, Text YourPort, Text Status);
+    private sealed record LobbyParts(Button Host, Button Join, InputField Code, InputField Address, Text YourCode, Text YourPort, Text YourAddresses, Text Status);
 
     // The lobby fills the top third, above the joystick's area.
     private static LobbyParts Lobby(Transform safe)
@@ -116,10 +117,11 @@ public static class OnlineScene
 
         var code = Field("Join Code", p, 30f, 150f, 620f, 100f, "Enter code", 48f);
         var join = UiKit.LabelButton(Row("Join Button", p, 680f, 150f, 290f, 100f), "Join", UiPalette.Coral, Color.White, 44f);
-        var address = Field("Host Address", p, 30f, 270f, 940f, 80f, "Host address (empty: this machine)", 34f);
+        var address = Field("Host Address", p, 30f, 265f, 940f, 70f, "Address or name[:port]; empty: this machine only", 34f);
+        var yourAddresses = UiKit.Label(Row("Your Addresses", p, 30f, 340f, 940f, 40f), "", 28f, UiPalette.Ink.WithAlpha(0.7f), TextAnchor.MiddleLeft);
 
-        var status = UiKit.Label(Row("Status", p, 30f, 360f, 940f, 70f), "", 36f, UiPalette.Ink);
-        return new LobbyParts(host, join, code, address, yourCode, yourPort, status);
+        var status = UiKit.Label(Row("Status", p, 30f, 385f, 940f, 60f), "", 36f, UiPalette.Ink);
+        return new LobbyParts(host, join, code, address, yourCode, yourPort, yourAddresses, status);
     }
 
     // A box placed by its top-left corner inside the lobby panel.

@@ -69,13 +69,15 @@ public static class ServicesSceneParts
         var previous = ServicePanelKit.Button(card.transform, "Update Notice Previous", "Previous", new Vector2(-200, -400), new Vector2(340, 140), UiPalette.Teal);
         var next = ServicePanelKit.Button(card.transform, "Update Notice Next", "Next", new Vector2(200, -400), new Vector2(340, 140), UiPalette.Coral);
 
-        new GameObject("Update Notice").AddComponent<UpdateNoticeManager>(m =>
+        var notice = new GameObject("Update Notice").AddComponent<UpdateNoticeManager>(m =>
         {
             m.m_UpdateNoticePanelAnimator = panel;
             m.m_NextButton = next;
             m.m_PreviousButtn = previous;
             m.m_NoticesArray = groups;
         });
+        // Escape finishes it, as its last page's Close does.
+        panel.GetComponent<ModalPanel>()!.onEscape = notice.HideUpdateNotice;
     }
 
     private static void BuildReviewPrompt(Transform canvas)

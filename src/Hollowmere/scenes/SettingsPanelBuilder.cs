@@ -77,8 +77,12 @@ internal static class SettingsPanelBuilder
             UiKit.Box("Save Button", window.transform, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(205f, 230f), new Vector2(370f, 120f)),
             "Save", UiPalette.Teal, Color.White, 48f, UiIcons.Check);
         var rate = UiKit.LabelButton(
-            UiKit.Box("Rate Button", window.transform, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 95f), new Vector2(560f, 110f)),
+            UiKit.Box("Rate Button", window.transform, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(-205f, 95f), new Vector2(370f, 110f)),
             "Rate us", UiPalette.Gold, UiPalette.Ink, 44f, UiIcons.Star);
+        var share = UiKit.LabelButton(
+            UiKit.Box("Share Button", window.transform, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(205f, 95f), new Vector2(370f, 110f)),
+            "Share", UiPalette.Teal, Color.White, 44f);
+        share.onClick.AddListener(() => World.GameManager.Instance?.NativeShare());
 
         panel.SetActive(false);
 

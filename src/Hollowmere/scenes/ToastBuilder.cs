@@ -37,6 +37,12 @@ internal static class ToastBuilder
             v.childControlHeight = true;
             v.childForceExpandHeight = false;
         });
+        root.AddComponent<ToastLayout>(l =>
+        {
+            l.container = container.GetComponent<RectTransform>();
+            l.canvas = root.GetComponent<Canvas>();
+            l.restOffset = TopOffset;
+        });
         return root.AddComponent<ToastManager>(m =>
         {
             m.m_ToastContainer = container.transform;

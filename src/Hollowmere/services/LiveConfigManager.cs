@@ -32,6 +32,20 @@ public sealed class LiveConfigManager : Component
         ("show_banner_ads", false),
     ];
 
+    // What each number may be; outside it the in-app default stands (a timer of 0 would show an advert every frame).
+    internal static readonly IReadOnlyDictionary<string, (double Min, double Max)> Ranges = new Dictionary<string, (double, double)>
+    {
+        ["version"] = (0, int.MaxValue),
+        ["ads_timer"] = (30, 86400),
+        ["unlock_with_ads_count"] = (1, 100),
+        ["animal_unlock_multiplier"] = (0, 100),
+        ["animal_reward_multiplier"] = (0, 100),
+        ["animal_y_multiplier"] = (0, 20),
+    };
+
+    // Keys whose remote value was not used in the last apply: their source is the default's.
+    private readonly HashSet<string> _fellBack = new(StringComparer.Ordinal);
+
     private static readonly EngineLocal<Action?> _onConfigUpdated = new();
     private static readonly EngineLocal<HashSet<Action>> _heardConfig = new(() => new HashSet<Action>());
     private static readonly EngineLocal<bool> _configApplied = new();
@@ -188,6 +202,7 @@ public sealed class LiveConfigManager : Component
 
     private void ApplyValues()
     {
+        _fellBack.Clear();
         GameConfig.ShowAds = ReadBool("show_ads");
         GameConfig.Version = ReadInt("version");
         GameConfig.AdsTimer = ReadInt("ads_timer");
@@ -211,17 +226,26 @@ public sealed class LiveConfigManager : Component
         RaiseConfigUpdated();
     }
 
-    // A value that is not of its key's type falls back to that key's in-app default, so one bad key spoils nothing else.
+    // A value that is not of its key's type, or outside its range, falls back to that key's in-app default, so one bad
+    // key spoils nothing else.
     private bool ReadBool(string key) => Read(key, v => v.BooleanValue, Convert.ToBoolean(DefaultOf(key), CultureInfo.InvariantCulture));
     // Out of range or not finite counts as not of the type: a wrapped or infinite value would hold the game in a bad state.
-    private int ReadInt(string key) => Read(key, v => InRange(v.LongValue), Convert.ToInt32(DefaultOf(key), CultureInfo.InvariantCulture));
-    private float ReadFloat(string key) => Read(key, v => Finite((float)v.DoubleValue), Convert.ToSingle(DefaultOf(key), CultureInfo.InvariantCulture));
+    private int ReadInt(string key) => Read(key, v => (int)InRange(key, InInt(v.LongValue)), Convert.ToInt32(DefaultOf(key), CultureInfo.InvariantCulture));
+    private float ReadFloat(string key) => Read(key, v => (float)InRange(key, Finite((float)v.DoubleValue)), Convert.ToSingle(DefaultOf(key), CultureInfo.InvariantCulture));
 
-    private static int InRange(long value) =>
+    private static int InInt(long value) =>
         value is >= int.MinValue and <= int.MaxValue ? (int)value : throw new FormatException($"{value} is outside the range of a 32-bit integer.");
 
     private static float Finite(float value) =>
         float.IsFinite(value) ? value : throw new FormatException($"{value.ToString(CultureInfo.InvariantCulture)} is not a finite number.");
+
+    private static double InRange(string key, double value)
+    {
+        var (min, max) = Ranges[key];
+        return value >= min && value <= max
+            ? value
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min} to {max}"));
+    }
 
     private T Read<T>(string key, Func<RemoteConfigValue, T> read, T fallback)
     {
@@ -232,6 +256,8 @@ public sealed class LiveConfigManager : Component
         }
         catch (FormatException e)
         {
+            // The default stands, and the summary says so.
+            if (value.Source == ValueSource.Remote) _fellBack.Add(key);
             Log.Warning($"Remote Config value of \"{key}\" cannot be read ({e.Message}); using its default {Convert.ToString(fallback, CultureInfo.InvariantCulture)}.");
             return fallback;
         }
@@ -239,7 +265,7 @@ public sealed class LiveConfigManager : Component
 
     private static object DefaultOf(string key) => Defaults.First(d => d.Key == key).Value;
 
-    private ValueSource SourceOf(string key) => _service!.GetValue(key).Source;
+    private ValueSource SourceOf(string key) => _fellBack.Contains(key) ? ValueSource.Default : _service!.GetValue(key).Source;
 
     private static void RaiseConfigUpdated()
     {

@@ -59,6 +59,10 @@ public static class AnimalTemplates
             t.fontSize = 0.3f;
             t.shadowColor = Color.Hex("#5B4636").WithAlpha(0.6f);
             t.shadowOffset = new Vector2(0.025f, -0.025f);
+            // Dark round the light letters: it reads on sand, snow and the beige card alike.
+            t.outlineColor = Color.Hex("#5B4636");
+            t.outlineWidth = 0.022f;
+            t.keepApart = true;
             t.sortingLayer = SortingLayers.Objects;
             t.sortingOrder = 1;
         });

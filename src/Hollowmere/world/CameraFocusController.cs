@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Hollowmere.Platform;
 using Hollowmere.Core;
@@ -58,6 +59,17 @@ public sealed class CameraFocusController : Component
     public void FocusOnPlayer() => ZoomPlayerCamera(m_PlayerCameraDefaultOrthographicSize, 1.5f);
 
     /// <summary>Eases to <paramref name="zoom"/> in <paramref name="zoomSpeed"/> s; with a positive hold, back to the default after it.</summary>
+    /// <summary>
+    /// The orthographic size, at least <paramref name="size"/>, that shows <paramref name="extent"/> (half width, half
+    /// height in world units) about the view's centre on the current window.
+    /// </summary>
+    public static float SizeToShow(float size, Vector2 extent)
+    {
+        if (Engine.Current?.Screen is not { Width: > 0, Height: > 0 } screen) return size;
+        var aspect = (float)screen.Width / screen.Height;
+        return MathF.Max(size, MathF.Max(extent.X / aspect, extent.Y));
+    }
+
     public void ZoomToPlayer(float zoom, float zoomSpeed, float focusDuration)
     {
         ZoomPlayerCamera(zoom, zoomSpeed)?.OnComplete(() =>

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Hollowmere.Platform;
 using Hollowmere.Core;
 
@@ -153,6 +152,16 @@ public sealed class CharacterSelectorManager : Component
         onCharacterPanelToggled(true);
         InitPanel();
         InitNewCharacter(characterIndex);
+    }
+
+    /// <summary>Leaves the chooser as its Done does: the selected character walks on, whichever one was being looked at.</summary>
+    public void CloseChooser()
+    {
+        if (characterSelectorPanel is not { activeSelf: true }) return;
+        var selected = GetCharacterIndexById(selectedCharacterId);
+        if (selected < 0) selected = 0;
+        if (selected != characterIndex || currentCharacterData.Id != selectedCharacterId) InitNewCharacter(selected);
+        SelectCharacter(selected);
     }
 
     /// <summary>The action button: buys the shown character if it is locked and affordable, then selects it.</summary>
@@ -332,42 +341,24 @@ public sealed class CharacterSelectorManager : Component
             Log.Warning(what + " are empty" + anew);
             return null;
         }
-        JsonDocument doc;
-        try
+        var read = JsonList.Read<CharacterState>(text, "characters", ["id", "isSelected", "isUnlocked"]);
+        if (!read.Readable || !read.Found)
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            Log.Warning($"{what} could not be read ({e.Message}){anew}");
+            Log.Warning(read.Problem is null ? what + " hold no list of characters" + anew : $"{what} could not be read ({read.Problem}){anew}");
             return null;
         }
-        using (doc)
+        var damage = string.Join("; ", read.Damaged) + (read.Fault is null ? "" : (read.Damaged.Count > 0 ? "; " : "") + read.Fault);
+        if (read.Entries.Count == 0)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty("characters", out var list)
-                || list.ValueKind != JsonValueKind.Array)
-            {
-                Log.Warning(what + " hold no list of characters" + anew);
-                return null;
-            }
-            var state = new CharactersState();
-            var damaged = 0;
-            foreach (var element in list.EnumerateArray())
-            {
-                if (element.ValueKind == JsonValueKind.Object
-                    && JsonRecords.TryFromJson<CharacterState>(element.GetRawText(), out var entry, out _) && entry is not null)
-                    state.characters.Add(entry);
-                else
-                    damaged++;
-            }
-            if (state.characters.Count == 0)
-            {
-                Log.Warning(what + (damaged == 0 ? " hold no character" : " hold no readable character") + anew);
-                return null;
-            }
-            if (damaged > 0) Log.Warning($"{what}: {damaged} damaged {(damaged == 1 ? "entry was" : "entries were")} ignored.");
-            return state;
+            Log.Warning(what + (damage.Length == 0 ? " hold no character" : $" hold no readable character ({damage})") + anew);
+            return null;
         }
+        var state = new CharactersState();
+        state.characters.AddRange(read.Entries);
+        if (read.Damaged.Count > 0)
+            Log.Warning($"{what}: {read.Damaged.Count} damaged {(read.Damaged.Count == 1 ? "entry was" : "entries were")} ignored ({damage}).");
+        else if (read.Fault is not null)
+            Log.Warning($"{what} are damaged after {read.Entries.Count} entries ({read.Fault}); those are kept.");
+        return state;
     }
 }

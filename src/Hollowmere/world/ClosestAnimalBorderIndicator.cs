@@ -28,6 +28,13 @@ public sealed class ClosestAnimalBorderIndicator : Component
     public Transform? currentTarget;
     public float searchTimer;
 
+    /// <summary>The HUD whose buttons the bubble keeps clear of: each shown child, with what sticks out of it (badges).</summary>
+    public Transform? keepClearOf;
+
+    // Between the bubble and a HUD button, in canvas units.
+    private const float ClearGap = 12f;
+    private readonly List<RectF> _blocked = new();
+
     public void SetPlayer(Transform target) => player = target;
 
     public void EnableCanvas(bool state) => canvas?.gameObject.SetActive(state);
@@ -58,12 +65,92 @@ public sealed class ClosestAnimalBorderIndicator : Component
             return;
         }
         Show(true);
+        Place(targetCamera.WorldToScreenPoint(target.position), ScaleFor(Vector3.Distance(player.position, target.position)));
+    }
+
+    /// <summary>
+    /// Puts the bubble on the border towards <paramref name="screenTarget"/> at <paramref name="scale"/>, moved the least
+    /// way out of the HUD's buttons; returns its rectangle on screen.
+    /// </summary>
+    public RectF Place(Vector3 screenTarget, float scale)
+    {
+        if (indicatorRoot is null || canvas is null) return default;
         var screen = gameObject.Engine.Screen;
-        var p = BorderPoint(targetCamera.WorldToScreenPoint(target.position), screen.Width, screen.Height, borderMargin);
+        var p = BorderPoint(screenTarget, screen.Width, screen.Height, borderMargin);
+        var half = indicatorRoot.sizeDelta / 2f * scale * canvas.scaleFactor;
+        p = KeepClear(p, half, screen.Width, screen.Height, Blocked(ClearGap * canvas.scaleFactor));
         // The root is anchored at the canvas's centre, so its anchored position is the point from that centre.
         indicatorRoot.anchoredPosition = canvas.ScreenToCanvasPoint(p) - canvas.size / 2f;
-        indicatorRoot.transform.localScale = new Vector3(ScaleFor(Vector3.Distance(player.position, target.position)));
+        indicatorRoot.transform.localScale = new Vector3(scale);
+        return new RectF(p.X - half.X, p.Y - half.Y, half.X * 2f, half.Y * 2f);
     }
+
+    /// <summary>
+    /// <paramref name="p"/>, the centre of a box of <paramref name="half"/> extents, moved the shortest way found (out past
+    /// one piece, or past one and then a neighbour, staying on the screen) so that the box overlaps none of
+    /// <paramref name="blocked"/>; as it was when no such move exists.
+    /// </summary>
+    public static Vector2 KeepClear(Vector2 p, Vector2 half, float width, float height, IReadOnlyList<RectF> blocked)
+    {
+        if (Clear(p, half, blocked)) return p;
+        var best = p;
+        var bestDistance = float.MaxValue;
+        foreach (var first in Ways(p, half, width, height, blocked))
+        {
+            var d = Vector2.DistanceSquared(first, p);
+            if (d >= bestDistance) continue;
+            if (Clear(first, half, blocked))
+            {
+                (best, bestDistance) = (first, d);
+                continue;
+            }
+            foreach (var second in Ways(first, half, width, height, blocked))
+            {
+                var d2 = Vector2.DistanceSquared(second, p);
+                if (d2 < bestDistance && Clear(second, half, blocked)) (best, bestDistance) = (second, d2);
+            }
+        }
+        return best;
+    }
+
+    private static bool Clear(Vector2 p, Vector2 half, IReadOnlyList<RectF> blocked)
+    {
+        foreach (var r in blocked)
+            if (Inside(p, half, r)) return false;
+        return true;
+    }
+
+    private static bool Inside(Vector2 p, Vector2 half, RectF r) =>
+        p.X > r.X - half.X && p.X < r.XMax + half.X && p.Y > r.Y - half.Y && p.Y < r.YMax + half.Y;
+
+    // The four ways out of every piece the box at p overlaps, kept on the screen.
+    private static IEnumerable<Vector2> Ways(Vector2 p, Vector2 half, float width, float height, IReadOnlyList<RectF> blocked)
+    {
+        foreach (var r in blocked)
+        {
+            if (!Inside(p, half, r)) continue;
+            Vector2[] ways = [new(r.X - half.X, p.Y), new(r.XMax + half.X, p.Y), new(p.X, r.Y - half.Y), new(p.X, r.YMax + half.Y)];
+            foreach (var w in ways)
+                if (w.X >= half.X && w.X <= width - half.X && w.Y >= half.Y && w.Y <= height - half.Y) yield return w;
+        }
+    }
+
+    // The shown HUD pieces on screen, each grown by the gap and by whatever of its own sticks out of it.
+    private List<RectF> Blocked(float gap)
+    {
+        _blocked.Clear();
+        if (keepClearOf is not { IsAlive: true } hud || !hud.gameObject.activeInHierarchy) return _blocked;
+        foreach (var child in hud.Children)
+        {
+            if (!child.gameObject.activeInHierarchy || child.GetComponent<RectTransform>() is not { } rt) continue;
+            var r = rt.screenRect;
+            foreach (var part in child.Children)
+                if (part.gameObject.activeInHierarchy && part.GetComponent<RectTransform>() is { } inner) r = r.Union(inner.screenRect);
+            _blocked.Add(new RectF(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap));
+        }
+        return _blocked;
+    }
+
 
     /// <summary>The first tagged, active object with the smallest squared distance to <paramref name="from"/>; null when none.</summary>
     public static Transform? FindNearest(string tag, Vector3 from)

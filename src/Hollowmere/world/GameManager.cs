@@ -56,6 +56,8 @@ public sealed class GameManager : Component
     // An advert unlock that came while another adoption ran: it is kept and runs when that one ends.
     private bool _advertUnlockWaiting;
     private VoiceManager? _voice;
+    // The price the list took for the re-record under way, given back when the player leaves it.
+    private long _editPaid = -1;
 
     /// <summary>Raised once for every saved animal brought into the zoo, and for every animal that enters the adoption panel.</summary>
     public event Action OnAnimalUnlocked = delegate { };
@@ -114,13 +116,22 @@ public sealed class GameManager : Component
 
         LiveConfigManager.OnConfigUpdated += HandleOnConfigUpdated;
         _voice = VoiceManager.Instance;
-        if (_voice != null) _voice.OnRecordingSaved += HandleOnRecordingSaved;
+        if (_voice != null)
+        {
+            _voice.OnRecordingSaved += HandleOnRecordingSaved;
+            _voice.OnAdoptedWithoutVoice += HandleOnAdoptedWithoutVoice;
+        }
         else Log.Error("There is no voice recorder in the scene; no adoption can be finished.");
         CurrencyManager.OnCurrencyChanged += HandleOnCurrencyChanged;
         if (m_CharacterSelectorManager != null) m_CharacterSelectorManager.onCharacterPanelToggled += HandleOnCharacterPanelToggled;
         if (m_AnimalsManager != null) m_AnimalsManager.OnUnlockedAnimalPanelHidden += HandleOnUnlockedAnimalPanelHidden;
+        if (m_AdoptionPanel != null) m_AdoptionPanel.OnLeave += HandleOnAdoptionPanelLeft;
 
-        if (Data?.HasAdoptedAnyAnimal() == true) InitAllAdoptedAnimals();
+        if (Data?.HasAdoptedAnyAnimal() == true)
+        {
+            InitAllAdoptedAnimals();
+            ResumeKeptAdvertUnlock();
+        }
 
         PlayerMovements.OnFirstMove += HandleOnFirstMove;
         if (m_AnimalsManager != null)
@@ -168,6 +179,33 @@ public sealed class GameManager : Component
         m_ClosestAnimalBorderIndicator?.SetPlayer(avatar.transform);
     }
 
+    public const string ShareText = "Check out this game: ";
+    public const string SharedToast = "Link copied: paste it to share!";
+    public const string ShareFailedToast = "The link could not be copied.";
+
+    /// <summary>The share button: the desktop's share sheet is its clipboard, so the text goes there and a toast says so.</summary>
+    public void NativeShare()
+    {
+        var text = ShareText + "\n " + StoreLink.ListingAddress;
+        bool shared;
+        try { shared = gameObject.Engine.Input.WriteClipboard(text); }
+        catch (Exception e)
+        {
+            Log.Warning("The clipboard refused the share text: " + e.Message);
+            shared = false;
+        }
+        if (shared)
+        {
+            Log.Info("Link Shared");
+            ToastManager.Instance?.ShowToast(SharedToast, 2f, ToastType.Info);
+        }
+        else
+        {
+            Log.Info("Failed to share!");
+            ToastManager.Instance?.ShowToast(ShareFailedToast, 2f, ToastType.Error);
+        }
+    }
+
     /// <summary>Opens <paramref name="url"/> in the browser (http and https only).</summary>
     public void BE_OpenURL(string url) => PlatformServices.Current.Urls.Open(url);
 
@@ -176,11 +214,16 @@ public sealed class GameManager : Component
         if (Instance == this) Instance = null;
         if (!_initialised) return;
         LiveConfigManager.OnConfigUpdated -= HandleOnConfigUpdated;
-        if (_voice != null) _voice.OnRecordingSaved -= HandleOnRecordingSaved;
+        if (_voice != null)
+        {
+            _voice.OnRecordingSaved -= HandleOnRecordingSaved;
+            _voice.OnAdoptedWithoutVoice -= HandleOnAdoptedWithoutVoice;
+        }
         CurrencyManager.OnCurrencyChanged -= HandleOnCurrencyChanged;
         if (m_CharacterSelectorManager != null) m_CharacterSelectorManager.onCharacterPanelToggled -= HandleOnCharacterPanelToggled;
         PlayerMovements.OnFirstMove -= HandleOnFirstMove;
         AdoptionPanel.OnAnimalNameChanged -= HandleOnAnimalNameChanged;
+        if (m_AdoptionPanel != null) m_AdoptionPanel.OnLeave -= HandleOnAdoptionPanelLeft;
         if (m_AnimalsManager != null)
         {
             m_AnimalsManager.OnUnlockedAnimalPanelHidden -= HandleOnUnlockedAnimalPanelHidden;
@@ -404,6 +447,7 @@ public sealed class GameManager : Component
             if (state)
             {
                 _advertUnlockWaiting = true;
+                if (currentAnimalId >= 0) Data?.KeepAdvertUnlock(currentAnimalId);
                 Log.Info("The advert unlock waits until the adoption under way is finished.");
             }
             else Log.Info("The coin unlock is ignored: an adoption is under way.");
@@ -417,15 +461,28 @@ public sealed class GameManager : Component
         var animalData = data.animalsConfig.GetAnimalDataById(currentAnimalId);
         // The payment belongs to this unlock alone.
         Begin(noMoney: state);
+        // Watched adverts are kept in the save until the voice is, so quitting at the reveal does not waste them.
+        if (state) data.KeepAdvertUnlock(animalData.id);
         m_AnimalsManager?.HideNextAnimalLockedUI();
-        StartRoutine(WaitToUnlockRewardedVideoAnimal(animalData));
+        StartRoutine(WaitToUnlockRewardedVideoAnimal(animalData, log: true));
     }
 
-    private IEnumerator WaitToUnlockRewardedVideoAnimal(AnimalData animalData)
+    // An advert unlock kept from an earlier run: the same animal is revealed again, with no second advert.
+    private void ResumeKeptAdvertUnlock()
+    {
+        if (Data is not { } data || currentAnimalId < 0 || !data.IsUnlockedByAdverts(currentAnimalId)) return;
+        var animalData = data.animalsConfig.GetAnimalDataById(currentAnimalId);
+        Log.Info($"The advert unlock of {animalData.animalName} was kept from the last game; it is revealed again.");
+        Begin(noMoney: true);
+        m_AnimalsManager?.HideNextAnimalLockedUI();
+        StartRoutine(WaitToUnlockRewardedVideoAnimal(animalData, log: false));
+    }
+
+    private IEnumerator WaitToUnlockRewardedVideoAnimal(AnimalData animalData, bool log)
     {
         yield return Wait.Seconds(1.5f);
         Reveal(animalData);
-        AnalyticsManager.LogAnimalUnlocked(animalData.animalName);
+        if (log) AnalyticsManager.LogAnimalUnlocked(animalData.animalName);
     }
 
     /// <summary>Unlocks <paramref name="animalData"/>, paid in coins when its voice is saved; ignored while an adoption is under way.</summary>
@@ -487,9 +544,10 @@ public sealed class GameManager : Component
         OnAnimalUnlocked();
     }
 
-    private void ShowAdoptionPanel(Animal animal)
+    private void ShowAdoptionPanel(Animal animal, bool canLeave = false)
     {
         if (m_AdoptionPanel is null) return;
+        m_AdoptionPanel.canLeave = canLeave;
         m_AdoptionPanel.SetCurrentAnimal(animal);
         m_AdoptionPanel.gameObject.SetActive(true);
     }
@@ -502,8 +560,25 @@ public sealed class GameManager : Component
             Log.Warning("A recording was saved with no animal in the adoption panel; it is not used.");
             return;
         }
+        SetVoice(animal, fileName, clip);
+    }
+
+    // No microphone: the animal goes into the zoo silent, and its card offers a re-record later.
+    private void HandleOnAdoptedWithoutVoice(int id)
+    {
+        if (currentSelectedAnimal is not { } animal || animal.AnimalData.id != id)
+        {
+            Log.Warning($"Animal {id} was confirmed without a voice but is not in the adoption panel; nothing changes.");
+            return;
+        }
+        SetVoice(animal, "", null);
+    }
+
+    private void SetVoice(Animal animal, string fileName, AudioClip? clip)
+    {
         var data = Data!;
         var id = animal.AnimalData.id;
+        _editPaid = -1;
         data.animalsConfig.SetAnimalAudioClipName(id, fileName);
         data.animalsConfig.SetAnimalAudioClip(id, clip);
         animal.UpdateAnimalData(data.animalsConfig.GetAnimalDataById(selectedAnimaId));
@@ -583,7 +658,28 @@ public sealed class GameManager : Component
         Log.Info($"Edit button clicked for animal: {animal.AnimalData.animalName} with ID: {animal.AnimalData.id}");
         if (m_AdoptionPanelAnimalRoot != null) animal.transform.position = m_AdoptionPanelAnimalRoot.position;
         VoiceManager.Instance?.SetRecordedClip(animal.AnimalData.audioClip);
-        ShowAdoptionPanel(animal);
+        _editPaid = Math.Max(0, Data?.animalsConfig.GetEditPriceByAnimalId(animal.AnimalData.id) ?? 0);
+        ShowAdoptionPanel(animal, canLeave: true);
+    }
+
+    // A re-record left without a new voice: the animal goes back as it was, the edit price comes back, the list reopens.
+    private void HandleOnAdoptionPanelLeft()
+    {
+        if (_editPaid < 0 || currentSelectedAnimal is not { } animal) return;
+        var refund = _editPaid;
+        _editPaid = -1;
+        currentSelectedAnimal = null;
+        unlockWithNoMoney = false;
+        VoiceManager.Instance?.SetRecordedClip(null);
+        m_AdoptionPanel?.gameObject.SetActive(false);
+        Log.Info($"The re-record of {animal.AnimalData.animalName} was left; its voice stays and {refund} coins come back.");
+        PlaceInArea(animal, animal.AnimalData.id);
+        animal.canMove = true;
+        animal.EditMode(false);
+        if (refund > 0) CurrencyManager.Instance?.AddCurrency(refund);
+        ResumeDetectForAllAnimalsInWorld(1f);
+        Release();
+        m_AnimalsListManager?.ShowPanel();
     }
 
     /// <summary>True when an animal with <paramref name="id"/> is in the zoo, so its voice can be edited.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Hollowmere.Core;
 using Hollowmere.Platform;
 
 namespace Hollowmere.World;
@@ -10,8 +11,6 @@ namespace Hollowmere.World;
 /// </summary>
 public sealed class PlayerMovements : Component
 {
-    private const float NoInput = 1e-10f;
-
     private static readonly EngineLocal<Action?> _onFirstMove = new();
     private static readonly EngineLocal<Action?> _onMove = new();
 
@@ -65,18 +64,8 @@ public sealed class PlayerMovements : Component
     internal void Step(float dt)
     {
         if (isMovementLocked) currentVelocity = Vector2.Zero;
-        else if (input.LengthSquared() < NoInput)
+        else if (AvatarMotion.Step(ref currentVelocity, input, dt, moveSpeed, acceleration, deceleration, transform, animator))
         {
-            currentVelocity += -currentVelocity * Math.Clamp(deceleration * dt, 0f, 1f);
-            animator?.Play("idle");
-        }
-        else
-        {
-            currentVelocity += (input * moveSpeed - currentVelocity) * Math.Clamp(acceleration * dt, 0f, 1f);
-            // The art faces left; anything else, straight up or down included, mirrors it.
-            var s = transform.localScale;
-            transform.localScale = s with { X = input.X < 0 ? MathF.Abs(s.X) : -MathF.Abs(s.X) };
-            animator?.Play("walk");
             if (!isMoved)
             {
                 isMoved = true;
@@ -94,18 +83,13 @@ public sealed class PlayerMovements : Component
         StartRoutine(CallAnimalRoutine(callback));
     }
 
-    private IEnumerator CallAnimalRoutine(Action? callback)
-    {
-        isMovementLocked = true;
-        input = Vector2.Zero;
-        currentVelocity = Vector2.Zero;
-        if (rb != null) rb.velocity = Vector2.Zero;
-        animator?.Play("whistle");
-        yield return Wait.Seconds(whistleDuration);
-        animator?.Play("idle");
-        isMovementLocked = false;
-        callback?.Invoke();
-    }
+    private IEnumerator CallAnimalRoutine(Action? callback) =>
+        AvatarMotion.WhistleRoutine(animator, whistleDuration, locked => isMovementLocked = locked, () =>
+        {
+            input = Vector2.Zero;
+            currentVelocity = Vector2.Zero;
+            if (rb != null) rb.velocity = Vector2.Zero;
+        }, callback);
 
     /// <summary>Animation event: plays the clip once over whatever the avatar is sounding.</summary>
     public void PlayClip(AudioClip clip) => audioSource?.PlayOneShot(clip);

@@ -1,4 +1,5 @@
 using Hollowmere.Desktop;
+using Hollowmere.Tests.Platform.Storage;
 
 namespace Hollowmere.Tests.Desktop;
 
@@ -82,6 +83,8 @@ public sealed class DesktopOptionsTests
             { "screenshot path is a folder", "--screenshot {folder}" },
             { "data folder under a file", "--data-dir {file}/data" },
             { "data folder is a file", "--data-dir {file}" },
+            { "screenshot name too long for the folder", "--screenshot {work}/" + new string('s', 300) + ".png" },
+            { "screenshot is a pipe", "--screenshot {work}/pipe.png" },
         };
         // The superuser writes into read-only folders anyway.
         if (Environment.UserName != "root")
@@ -104,7 +107,8 @@ public sealed class DesktopOptionsTests
             Directory.CreateDirectory(Path.Combine(work.FullName, "shot.png"));
             Directory.CreateDirectory(readOnly);
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            var line = form.Replace("{file}", Path.Combine(work.FullName, "file"))
+            if (form.Contains("pipe.png")) SpecialFiles.MakeFifo(Path.Combine(work.FullName, "pipe.png"));
+            var line = form.Replace("{work}", work.FullName).Replace("{file}", Path.Combine(work.FullName, "file"))
                 .Replace("{folder}", Path.Combine(work.FullName, "shot.png"))
                 .Replace("{readonly}", readOnly);
             var args = Split(line);
@@ -123,6 +127,23 @@ public sealed class DesktopOptionsTests
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             work.Delete(recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("Infinity")]
+    [InlineData("NaN")]
+    [InlineData("-1")]
+    [InlineData("0")]
+    [InlineData("61")]
+    [InlineData("soon")]
+    public void A_sound_check_time_that_is_not_up_to_a_minute_is_a_usage_error(string seconds)
+    {
+        Assert.False(SoundCheck.TryParseSeconds([SoundCheck.Option, seconds], out _, out var error));
+        Assert.Equal($"error: --sound-check needs seconds above 0 and at most 60, got \"{seconds}\"", error);
+        Assert.True(SoundCheck.TryParseSeconds([SoundCheck.Option, "4"], out var four, out _) && four == 4f);
+
+        var run = DesktopProcess.Run(SoundCheck.Option, seconds);
+        Assert.True(run.ExitCode == 2, run.ToString());
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -125,4 +125,36 @@ public sealed class TakeFailureTests : IDisposable
         w.World.Click("Confirm Button");
         Assert.Single(w.Saved);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_microphone_lost_or_swapped_mid_take_ends_it_at_once_keeping_what_was_heard_or_else_the_old_voice(bool unplugged, bool silent)
+    {
+        var w = _w = new AdoptionWorld(adopted: 2);
+        var old = OldVoice();
+        w.Voice.SetRecordedClip(old);
+        w.OpenPanel(1);
+        if (silent) w.Mic.Signal = MicrophoneSignal.Silence;
+        // One second into the take (it starts 0.2 s after the press).
+        var lostAt = w.MicNow + 1.2;
+        if (unplugged) w.Mic.UnpluggedAfter = lostAt;
+        else w.Mic.SourceChangesAfter = lostAt;
+
+        w.Record();
+        Assert.True(w.RecordingLayout);
+        Assert.True(w.Host.RunUntil(() => w.MicNow >= lostAt, 2f));
+        w.Host.Step();
+        w.Host.Step();
+        Assert.True(w.ReadyLayout, "the take ran on after the microphone was lost");
+        Assert.Equal(VoiceManager.DisconnectedMessage, w.Message);
+        Assert.Equal(0f, w.MasterDb);
+        if (silent) Assert.Same(old, w.Voice.RecordedClip);
+        else Assert.InRange(w.Voice.RecordedClip!.Frames, (int)(0.9 * 44100), (int)(1.1 * 44100));
+
+        w.World.Click("Confirm Button");
+        Assert.Equal(silent ? OldTone : AdoptionWorld.Tone, AdoptionWorld.DominantFrequency(w.WavPath(Assert.Single(w.Saved).Name)));
+    }
 }

@@ -45,7 +45,8 @@ public sealed class DamagedSaveTests : IDisposable
         // The other animals keep their names and voices; Rex is back to unadopted from the catalogue.
         Assert.Equal([(true, "Tom", true), (false, "Dog", false), (true, "Daisy", true)], Catalogue(m));
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Animal 1 (id 1)") && e.Message.Contains("skipped"));
-        Assert.Equal(0, CorruptCopies());
+        // The damaged text is kept once before a copy of it is rewritten.
+        Assert.Equal(1, CorruptCopies());
     }
 
     [Theory]

@@ -139,4 +139,26 @@ public sealed class ToastTests : IDisposable
         var hit = _world.Engine.GetSystem<UiSystem>()!.Raycast(TextOf("Coming soon!")!.Value.Bounds.Center);
         Assert.True(hit is null || hit.GetComponentInParent<ToastUI>() is null, hit?.name);
     }
+
+    [Theory]
+    [InlineData(540, 960, "Free Magnet Panel")]
+    [InlineData(1280, 720, "Free Magnet Panel")]
+    [InlineData(540, 960, "Free Calls Panel")]
+    [InlineData(1000, 1000, "Free Calls Panel")]
+    public void A_toast_over_an_open_panel_covers_none_of_its_buttons(int width, int height, string panel)
+    {
+        _world.Engine.SetScreenSize(width, height);
+        _world.Object(panel).SetActive(true);
+        Toasts.ShowToast("Not enough coins", 2f, ToastType.Error);
+        Toasts.ShowToast("Coming soon!", 2f, ToastType.Warning);
+        _world.Host.RunSeconds(0.5f);
+        var toasts = new[] { Background("Not enough coins").Bounds, Background("Coming soon!").Bounds };
+        var buttons = Component.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled).Select(b => (b.name, b.GetComponent<RectTransform>()!.screenRect)).ToList();
+        Assert.Contains(buttons, b => b.name.EndsWith("Close Button"));
+        foreach (var toast in toasts)
+        {
+            Assert.True(toast.Y >= 0 && toast.YMax <= height, $"the toast {toast} runs off the screen");
+            foreach (var (name, rect) in buttons) Assert.False(toast.Overlaps(rect), $"the toast {toast} covers {name} {rect}");
+        }
+    }
 }

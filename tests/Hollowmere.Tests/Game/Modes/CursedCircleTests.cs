@@ -113,6 +113,28 @@ public sealed class CursedCircleTests
             w.World.Component<CursedCircleUIManager>("Cursed Circle UI Manager").AnimalSlotUICardsArray.Select(s => s.AnimalData.id));
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.9f, 0f)]
+    [InlineData(540, 960, -0.9f, -0.9f)]
+    [InlineData(1280, 720, 0f, 0.9f)]
+    public void The_wide_view_takes_in_every_spot_wherever_in_the_zone_the_avatar_stands(int width, int height, float dx, float dy)
+    {
+        using var w = World();
+        w.World.Engine.SetScreenSize(width, height);
+        w.StandIn(ZooMap.CursedCircleZone);
+        w.Avatar.position += new Vector3(dx, dy, 0f) * ZooMap.ZoneRadius;
+        w.Host.Step(3);
+        Confirm(w);
+        Assert.True(w.Host.RunUntil(() => w.World.Log.Contains("All Arrived"), 25f), "the animals never arrived");
+        w.Host.RunSeconds(1.5f);
+        var view = Camera.main!.ViewRect;
+        for (var i = 1; i <= 6; i++)
+        {
+            var spot = Flat(w.World.Object($"Cursed Circle Spot {i}").transform.position);
+            Assert.True(view.Inset(0.5f).Contains(spot), $"spot {i} at {spot} is cut from the view {view}");
+        }
+    }
+
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     [Fact]

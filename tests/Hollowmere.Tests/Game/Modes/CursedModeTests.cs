@@ -21,13 +21,17 @@ public sealed class CursedModeTests
     /// <summary>What the player sees and hears at one moment: null leaves a value unchecked.</summary>
     public sealed record Row(string Anchor, float At, float? Music, bool? CursedMusic, float? Weight, float? Camera, bool? Collider, bool? AdsHeld, string? Animals);
 
+    // The close view at 540 × 960: 3.5 would cut the ring's sides, so it opens to the ring, its animals' width
+    // and the view's lead (1.6 + 0.45 across, over the window's 540 / 960).
+    private const float CloseView = (1.6f + 0.45f) * 960f / 540f;
+
     // "press" is the click; "talk" the frame the animals start their voices (1 s each, so the restore is 1.5 s later).
     private static readonly Row[] Timeline =
     [
-        new("press", 0.6f, 0f, true, null, 3.5f, false, true, "gathering"),
-        new("press", 1.6f, 0f, true, 1f, 3.5f, false, true, "gathering"),
-        new("talk", 0f, 0f, true, 1f, 3.5f, false, true, "talking"),
-        new("talk", 1.4f, 0f, true, 1f, 3.5f, false, true, "talking"),
+        new("press", 0.6f, 0f, true, null, CloseView, false, true, "gathering"),
+        new("press", 1.6f, 0f, true, 1f, CloseView, false, true, "gathering"),
+        new("talk", 0f, 0f, true, 1f, CloseView, false, true, "talking"),
+        new("talk", 1.4f, 0f, true, 1f, CloseView, false, true, "talking"),
         new("talk", 1.6f, null, null, null, null, true, false, "free"),
         // Back as before the run: standing in the zone, its music and half the effect.
         new("talk", 3.5f, 0f, true, 0.5f, 5.5f, true, false, "free"),

@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Scenes;
 
 namespace Hollowmere.Tests.Game.Online;
 
@@ -14,12 +15,14 @@ public sealed class OnlineLoopbackTests : IDisposable
         _client.Dispose();
     }
 
-    [Fact]
-    public void Two_games_join_by_the_shown_code_over_loopback()
+    // A code's port may be taken on a busy machine, and the host then takes one after it; a player who wants the
+    // code's own port would press Host again.
+    private string HostAndJoin(bool onTheCodesPort = false)
     {
         OnlinePlayer[] both = [_host, _client];
-        // A code's port may be taken on a busy machine; a player would press Host again.
-        for (var attempt = 0; attempt < 8 && !_host.Status.StartsWith("Zoo hosted", StringComparison.Ordinal); attempt++)
+        bool Hosted() => _host.Status.StartsWith("Zoo hosted", StringComparison.Ordinal)
+            && (!onTheCodesPort || _host.Runner.Port == RoomCode.PortFor(_host.YourCode["Code: ".Length..]));
+        for (var attempt = 0; attempt < 8 && !Hosted(); attempt++)
         {
             _host.Click("Host Button");
             Assert.True(both.StepUntil(() => !_host.Status.StartsWith("Creating", StringComparison.Ordinal)), _host.Status);
@@ -31,9 +34,30 @@ public sealed class OnlineLoopbackTests : IDisposable
         _client.Click("Join Button");
         Assert.True(both.StepUntil(() => !_client.Status.StartsWith("Joining", StringComparison.Ordinal)), _client.Status);
         Assert.Equal("Joined zoo: " + code, _client.Status);
+        Assert.True(both.StepUntil(() => both.All(p => p.Runner.Objects.Count == 2)), "each game should show both avatars");
+        return code;
+    }
+
+    [Fact]
+    public void A_silent_host_is_a_lost_connection_on_the_client_within_the_time_out_and_Back_returns_to_the_zoo()
+    {
+        HostAndJoin();
+        // The host's game stops (a frozen or killed process): only the client runs on.
+        OnlinePlayer[] client = [_client];
+        Assert.True(client.StepUntil(() => _client.Status.StartsWith("Disconnected", StringComparison.Ordinal), LiteNetTransport.DisconnectTimeoutMs * 60 / 1000 + 30), _client.Status);
+        Assert.Equal("Disconnected: ConnectionLost", _client.Status);
+        Assert.Empty(_client.Runner.Objects);
+        _client.Click("Back Button");
+        _client.World.RunUntilScene(HollowmereGame.GameSceneIndex);
+        Assert.True(_client.World.Object("Online Button").activeInHierarchy);
+    }
+
+    [Fact]
+    public void Two_games_join_by_the_shown_code_over_loopback()
+    {
+        var code = HostAndJoin(onTheCodesPort: true);
         // Both sides found the port from the code alone.
         Assert.Equal(RoomCode.PortFor(code), _host.Runner.Port);
         Assert.Equal(RoomCode.PortFor(code), _client.Runner.Port);
-        Assert.True(both.StepUntil(() => both.All(p => p.Runner.Objects.Count == 2)), "each game should show both avatars");
     }
 }

@@ -193,6 +193,19 @@ public sealed class OnlineZooTests : IDisposable
         Assert.Single(_host.Runner.Objects);
     }
 
+    [Fact]
+    public void The_lobby_says_an_empty_address_is_this_machine_only_and_who_can_join_a_host()
+    {
+        Assert.Contains("empty: this machine only", ((Text)_host.Manager.hostAddressInput!.placeholder!).text);
+        HostAndJoin();
+        Assert.Equal("Only games on this machine can join.", _host.World.Component<Text>("Your Addresses").text);
+        Assert.Equal("", _client.World.Component<Text>("Your Addresses").text);
+        var port = _host.Runner.Port;
+        Assert.Equal($"Others join with 192.168.1.5:{port}, [2001:db8::5]:{port}",
+            ZooTandemManager.WhoCanJoin(System.Net.IPAddress.Any, port, [System.Net.IPAddress.Parse("192.168.1.5"), System.Net.IPAddress.Parse("2001:db8::5")]));
+        Assert.Equal($"Others join with this machine's address and port {port}.", ZooTandemManager.WhoCanJoin(System.Net.IPAddress.IPv6Any, port, []));
+    }
+
     [Theory]
     [InlineData("abc!23", "Failed: SessionNotFound")]
     [InlineData("ABC123", "Failed: SessionNotFound")]

@@ -13,8 +13,9 @@ internal sealed class LocalServer : IDisposable
     private readonly Func<string, Reply> _handler;
     private int _requests;
 
-    public sealed record Reply(int Status, byte[] Body, string ContentType = "application/json", bool Hang = false)
+    public sealed record Reply(int Status, byte[] Body, string ContentType = "application/json", bool Hang = false, string? Location = null)
     {
+        public static Reply Redirect(string location, int status = 302) => new(status, [], Location: location);
         public static Reply Json(string json, int status = 200) => new(status, Encoding.UTF8.GetBytes(json));
         public static Reply Bytes(byte[] body, string type) => new(200, body, type);
         public static readonly Reply Hanging = new(200, [], Hang: true);
@@ -74,6 +75,7 @@ internal sealed class LocalServer : IDisposable
             }
             context.Response.StatusCode = reply.Status;
             context.Response.ContentType = reply.ContentType;
+            if (reply.Location is not null) context.Response.RedirectLocation = reply.Location;
             await context.Response.OutputStream.WriteAsync(reply.Body);
             context.Response.Close();
         }

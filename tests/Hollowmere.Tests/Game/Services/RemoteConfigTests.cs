@@ -60,7 +60,7 @@ public sealed class RemoteConfigTests : IDisposable
             (GameConfig.ShowAds, GameConfig.Version, GameConfig.AdsTimer, GameConfig.UnlockWithAdsCount,
              GameConfig.AnimalYMultiplier, GameConfig.AnimalUnlockMultiplier, GameConfig.AnimalRewardMultiplier, GameConfig.ShowBannerAds));
         Assert.True(Log.Contains("AdsTimer: 30 (Source: Remote)"));
-        Assert.True(Log.Contains("Version: 1 (Source: Remote)"));
+        Assert.True(Log.Contains("Version: 1 (Source: Default)"));
         Assert.True(Log.Contains("Remote Config value of \"version\" cannot be read", LogLevel.Warning));
         Assert.True(Log.Contains("AnimalRewardMultiplier: 1 (Source: Default)"));
         Assert.True(Log.Contains("Remote Config fetch complete. Activated new data: True"));
@@ -116,6 +116,51 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(Log.Contains("AdsTimer: 50 (Source: Default)"));
         Assert.Equal(1, heard);
         Assert.Equal(1, CountLog("--- Remote Config Applied Successfully ---"));
+    }
+
+    [Fact]
+    public void Values_outside_their_range_keep_the_in_app_default_and_say_so_in_their_source()
+    {
+        var server = Server(_ => LocalServer.Reply.Json("""
+            {"ads_timer": 0, "unlock_with_ads_count": -1, "version": -5, "animal_y_multiplier": 100, "show_ads": "maybe",
+             "animal_reward_multiplier": 3}
+            """));
+        World(server).RunRemoteConfigStartUp();
+
+        Assert.Equal((50, 1, 1, 4f, true, 3f),
+            (GameConfig.AdsTimer, GameConfig.UnlockWithAdsCount, GameConfig.Version, GameConfig.AnimalYMultiplier, GameConfig.ShowAds, GameConfig.AnimalRewardMultiplier));
+        foreach (var line in new[] { "AdsTimer: 50 (Source: Default)", "UnlockWithAdsCount: 1 (Source: Default)", "Version: 1 (Source: Default)",
+                     "ShowAds: True (Source: Default)", "AnimalRewardMultiplier: 3 (Source: Remote)" })
+            Assert.True(Log.Contains(line), $"the log does not say \"{line}\"");
+        Assert.True(Log.Contains("\"ads_timer\" cannot be read (0 is outside 30 to 86400)", LogLevel.Warning));
+    }
+
+    public static TheoryData<string, int, string> Answers => new()
+    {
+        // the answer, the timer it gives, what the log says
+        { "a redirect to another host", 50, "another host; not followed" },
+        { "a redirect on the same host", 40, "Activated new data: True" },
+        { "no content", 50, "HTTP 204: the answer is empty." },
+        { "a byte order mark", 40, "Activated new data: True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void An_answer_is_taken_only_as_a_document_from_the_same_host(string answer, int timer, string logged)
+    {
+        LocalServer? server = null;
+        server = Server(path => (answer, path) switch
+        {
+            ("a redirect to another host", _) => LocalServer.Reply.Redirect($"http://localhost:{server!.Port}/real.json"),
+            ("a redirect on the same host", "/config.json") => LocalServer.Reply.Redirect("/real.json", 307),
+            ("no content", _) => new LocalServer.Reply(204, []),
+            ("a byte order mark", _) => LocalServer.Reply.Bytes([0xEF, 0xBB, 0xBF, .. "{\"ads_timer\": 40}"u8], "application/json"),
+            _ => LocalServer.Reply.Json("{\"ads_timer\": 40}"),
+        });
+        World(server).RunRemoteConfigStartUp();
+
+        Assert.Equal(timer, GameConfig.AdsTimer);
+        Assert.True(Log.Contains(logged), $"the log does not say \"{logged}\"");
     }
 
     [Fact]

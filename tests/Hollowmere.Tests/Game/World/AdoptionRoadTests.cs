@@ -57,21 +57,18 @@ public sealed class AdoptionRoadTests : IDisposable
             Assert.True(w.Game.IsAdoptionBusy, s);
             Assert.DoesNotContain(w.World.AnalyticsEvents(), e => e.GetProperty("name").GetString() == "unlocked_animal");
         }),
-        new("record 3 s, name, confirm: the cat stands in its area, its price taken once", (w, s) =>
+        new("record 3 s, name, confirm: the cat stands in its area, free", (w, s) =>
         {
             w.Adopt("Whiskers", s);
             Placed(w, 0, "Whiskers", s);
-            Balance(w, 50, s);
+            Balance(w, 100, s);
             Assert.Equal(1, w.Game.AdoptedAnimalsCount);
             w.Settle(s);
-            Balance(w, 50, s);
+            Balance(w, 100, s);
             Assert.True(w.AnimalById(0)!.canMove, s);
         }),
-        new("coins to the next price: the widget arms its Unlock button a second later", (w, s) =>
+        new("the free cat leaves the 100 coins the dog costs: the widget arms its Unlock button", (w, s) =>
         {
-            CurrencyManager.Instance!.AddCurrency(50);
-            w.Host.RunSeconds(0.5f);
-            Assert.False(w.World.IsShown("Unlock Button"), $"{s}: armed before the check");
             Assert.True(w.RunUntil(() => w.World.IsShown("Unlock Button"), 1f), $"{s}: never armed");
         }),
         new("unlock with coins: reveal (left with Escape), adopt the dog, 100 taken at placement", (w, s) =>

@@ -21,8 +21,8 @@ public sealed class AnimalCatalogueTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 25), list.Select(a => a.id));
         Assert.Equal(Enum.GetValues<AnimalType>().Order(), AnimalCatalogue.Kinds.Order());
         Assert.Contains(AnimalCatalogue.KindOf(0), new[] { AnimalType.cat, AnimalType.dog });
-        // The first animal is charged from the starting balance of 100 when its first voice is saved.
-        Assert.InRange(list[0].UnlockPrice, 0, 100);
+        // The first animal unlocks by itself and is free.
+        Assert.Equal(0, list[0].UnlockPrice);
         for (var i = 1; i < list.Length; i++)
         {
             Assert.True(list[i].UnlockPrice >= list[i - 1].UnlockPrice, $"unlock price falls at {i}");
@@ -34,7 +34,7 @@ public sealed class AnimalCatalogueTests : IDisposable
             Assert.Equal(a.defaultAnimalName, a.animalName);
             Assert.Equal("", a.AnimalClipName);
             Assert.False(a.isAdopted);
-            Assert.InRange(a.EditPrice, 1, a.UnlockPrice);
+            Assert.InRange(a.EditPrice, 1, Math.Max(a.UnlockPrice, list[1].UnlockPrice));
             Assert.NotNull(a.idleSprite);
             Assert.NotNull(a.talkingSprite);
             Assert.NotSame(a.idleSprite!.Art, a.talkingSprite!.Art);

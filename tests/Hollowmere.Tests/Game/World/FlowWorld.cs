@@ -17,14 +17,20 @@ internal sealed class FlowWorld : IDisposable
 {
     public FlowWorld(string? dataDir = null, IReadOnlyDictionary<string, object?>? settings = null,
         IReadOnlyDictionary<string, long>? ints = null, IReadOnlyDictionary<string, string>? strings = null, float tone = 440f,
-        IReadOnlyList<SceneDefinition>? scenes = null)
+        IReadOnlyList<SceneDefinition>? scenes = null, Action<SignalMicrophone>? microphone = null)
     {
         Tone = tone;
+        _microphone = microphone;
         World = new GameWorld(GameWorldStart.None, settings: settings, dataDir: dataDir, ints: ints, strings: strings, scenes: scenes);
         StartOnMicrophone();
     }
 
+    private readonly Action<SignalMicrophone>? _microphone;
+
     public float Tone { get; set; }
+
+    /// <summary>The signal microphone of this start (a restart makes a new one, set up the same way).</summary>
+    public SignalMicrophone Mic { get; private set; } = null!;
     public GameWorld World { get; }
     public HeadlessHost Host => World.Host;
     public string DataDir => World.DataDir;
@@ -120,7 +126,9 @@ internal sealed class FlowWorld : IDisposable
     // The microphone is in place before the game scene wakes.
     private void StartOnMicrophone()
     {
-        MicrophoneSystem.Install(World.Engine, new SignalMicrophone(World.Engine.Clock, MicrophoneSignal.Tone(Tone)));
+        Mic = new SignalMicrophone(World.Engine.Clock, MicrophoneSignal.Tone(Tone));
+        _microphone?.Invoke(Mic);
+        MicrophoneSystem.Install(World.Engine, Mic);
         World.StartGame();
         // The road is timed without the periodic advert break, which holds the clock until the player closes it.
         World.Component<AdBreak>("Advert Break").enabled = false;

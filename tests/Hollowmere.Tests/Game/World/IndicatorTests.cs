@@ -94,11 +94,12 @@ public sealed class IndicatorTests : IDisposable
         var camera = Camera.main!;
         var centre = new Vector2(camera.transform.position.X, camera.transform.position.Y);
         var sprite = new Sprite(new VectorArt("far animal", 10, 10), 10);
-        var animal = Animal("far animal", centre + new Vector2(15f, 0f), sprite);
+        // To the left, where the border is free of the HUD (the right-hand column reaches mid height).
+        var animal = Animal("far animal", centre - new Vector2(15f, 0f), sprite);
         _world.Host.RunSeconds(0.3f);
         Assert.True(Bubble.activeSelf);
         var screen = GameWorld.Centre(Bubble);
-        Assert.Equal(_world.Engine.Screen.Width - 80f, screen.X, 0);
+        Assert.Equal(80f, screen.X, 0);
         Assert.Equal(_world.Engine.Screen.Height / 2f, screen.Y, 0);
         Assert.Same(sprite, _world.Component<Image>("Animal Indicator Icon").sprite);
         var distance = Vector3.Distance(animal.transform.position, GameManager.Instance!.Player!.transform.position);

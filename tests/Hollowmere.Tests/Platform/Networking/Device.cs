@@ -26,10 +26,13 @@ internal sealed class Device : IDisposable
     /// <summary>How the last start ended; the start must have finished.</summary>
     public SessionStartResult Result => Started is { IsCompleted: true } t ? t.Result : throw new InvalidOperationException("The start has not finished.");
 
-    public void Step() => Host.Engine.Step(Frame);
+    /// <summary>A frozen machine runs no frames: its sockets stay open and it says nothing, as a stopped process.</summary>
+    public bool Frozen;
 
-    public Task<SessionStartResult> Start(SessionMode mode, string code, INetTransport? transport = null, int port = 0) =>
-        Start(new SessionStartArgs { Mode = mode, SessionName = code, Transport = transport, Port = port });
+    public void Step()
+    {
+        if (!Frozen) Host.Engine.Step(Frame);
+    }
 
     public Task<SessionStartResult> Start(SessionStartArgs? args) => Started = Runner.Start(args!);
 
@@ -44,6 +47,9 @@ internal sealed class Device : IDisposable
         Recorder = go.AddComponent<SessionRecorder>();
         configure?.Invoke(Runner, Recorder);
     }
+
+    public Task<SessionStartResult> Start(SessionMode mode, string code, INetTransport? transport = null, int port = 0, string hostAddress = "") =>
+        Start(new SessionStartArgs { Mode = mode, SessionName = code, Transport = transport, Port = port, HostAddress = hostAddress });
 
     public TestAvatar AvatarOf(PlayerId player) =>
         Runner.Objects.Single(o => o.InputAuthority == player).GetComponent<TestAvatar>()!;

@@ -170,7 +170,7 @@ public sealed class LoopbackSessionTests : IDisposable
     {
         JoinAll();
         var raw = new LiteNetTransport();
-        var listener = new RawListener();
+        var listener = new RawPeer();
         Assert.True(raw.Start(IPAddress.Loopback, 0));
         try
         {
@@ -211,14 +211,5 @@ public sealed class LoopbackSessionTests : IDisposable
         {
             raw.Stop();
         }
-    }
-
-    private sealed class RawListener : ITransportListener
-    {
-        public int Peer = -1;
-        public ShutdownReason OnConnectRequest(NetDataReader data, string remoteAddress) => ShutdownReason.Refused;
-        public void OnPeerConnected(int peer) => Peer = peer;
-        public void OnPeerDisconnected(int peer, TransportDisconnect cause, ShutdownReason rejectReason) => Peer = -1;
-        public void OnReceive(int peer, NetDataReader data) { }
     }
 }

@@ -34,7 +34,7 @@ internal sealed class Session : IDisposable
         return condition();
     }
 
-    /// <summary>Hosts on a random code over UDP, drawing again when its port is taken.</summary>
+    /// <summary>Hosts on a random code over UDP, on that code's port, drawing again when it is taken.</summary>
     public void HostOnLoopback()
     {
         var random = new RandomSource(Guid.NewGuid().GetHashCode());
@@ -43,8 +43,9 @@ internal sealed class Session : IDisposable
             Code = RoomCode.Generate(random);
             var started = Host.Start(SessionMode.Host, Code);
             Step();
-            if (started.IsCompleted && started.Result.Ok) return;
-            Assert.Equal(ShutdownReason.AddressInUse, started.Result.Reason);
+            // On the code's own port, so a test may count on it; a taken one moves the host on, so draw again.
+            if (started.IsCompleted && started.Result.Ok && Host.Runner.Port == RoomCode.PortFor(Code)) return;
+            if (!started.Result.Ok) Assert.Equal(ShutdownReason.AddressInUse, started.Result.Reason);
             Host.ReplaceRunner();
         }
         throw new InvalidOperationException("No free port for a test host.");

@@ -23,9 +23,10 @@ public sealed class DamagedPreferencesTests : IDisposable
     public static TheoryData<string, bool, bool, string> Cases => new()
     {
         // label, balance and settings survive, file set aside, warning text
-        { "one int of the wrong type", true, false, "\"UPDATE_NOTICE_1.0\"" },
-        { "a string of the wrong type", true, false, "\"volume\"" },
-        { "cut off in a later entry", true, false, "damaged after 2 entries" },
+        // A file with any damage is kept as it was before the next write drops what could not be read.
+        { "one int of the wrong type", true, true, "\"UPDATE_NOTICE_1.0\"" },
+        { "a string of the wrong type", true, true, "\"volume\"" },
+        { "cut off in a later entry", true, true, "damaged after 2 entries" },
         { "over the size limit", false, true, "over the limit" },
         { "a pipe", false, true, "fifo" },
         { "a link out of the folder", false, true, "outside" },
