@@ -3,11 +3,12 @@ using System.Runtime.InteropServices;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// Whether a window can be opened at all. raylib's window layer crashes the process when it cannot reach a
-/// display, so on Linux and the BSDs the X display (the only one raylib's build speaks) is opened and closed
-/// here first.
+/// Whether a window can be opened at all. raylib goes on into drawing when its window layer fails to start, which
+/// crashes the process, so on Linux and the BSDs the X display (the only one raylib's build speaks) is opened here
+/// first, and then raylib's own window library is started and opens a hidden trial window. The library stays started,
+/// holding the display, so a display that goes away after the check cannot leave raylib half-open.
 /// </summary>
-internal static class DisplayCheck
+internal static unsafe class DisplayCheck
 {
     public const string Prefix = "no display to open a window on: ";
 
@@ -30,12 +31,31 @@ internal static class DisplayCheck
             var connection = open(display);
             if (connection == IntPtr.Zero) return $"cannot connect to the X display \"{display}\"";
             close(connection);
-            return null;
+            return WindowLibraryProblem(display);
         }
         finally
         {
             NativeLibrary.Free(x11);
         }
+    }
+
+    private const int Visible = 0x00020004;
+
+    private static string? WindowLibraryProblem(string display)
+    {
+        // Without the library's table the display check above is all there is.
+        if (!RaylibSymbols.TryResolve(["glfwInit", "glfwWindowHint", "glfwCreateWindow", "glfwDestroyWindow"], out var f)) return null;
+        var init = (delegate* unmanaged[Cdecl]<int>)f[0];
+        var hint = (delegate* unmanaged[Cdecl]<int, int, void>)f[1];
+        var create = (delegate* unmanaged[Cdecl]<int, int, byte*, nint, nint, nint>)f[2];
+        var destroy = (delegate* unmanaged[Cdecl]<nint, void>)f[3];
+        if (init() == 0) return $"the window library could not start on the X display \"{display}\"";
+        hint(Visible, 0);
+        byte title = 0;
+        var window = create(1, 1, &title, 0, 0);
+        if (window == 0) return $"the X display \"{display}\" cannot open an OpenGL window";
+        destroy(window);
+        return null;
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Hollowmere.Platform;
 using Hollowmere.Tests.TestSupport;
 
@@ -25,6 +26,35 @@ public sealed class DesktopWindowTests
         }
         finally
         {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // A display that answers but cannot give raylib an OpenGL window: raylib would draw on regardless and crash.
+    [XvfbFact]
+    public void A_display_without_opengl_is_one_line_and_exit_1_not_a_crash()
+    {
+        var number = Enumerable.Range(150, 50).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        using var server = Process.Start(new ProcessStartInfo(XvfbFactAttribute.Xvfb!,
+            [$":{number}", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-extension", "GLX"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        var data = TestHost.NewDataDir();
+        try
+        {
+            for (var i = 0; i < 200 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(25);
+            var run = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = $":{number}" }, "--data-dir", data);
+
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.Equal("no display to open a window on: the X display \":" + number + "\" cannot open an OpenGL window",
+                Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
             Directory.Delete(data, recursive: true);
         }
     }
