@@ -16,7 +16,8 @@ foreach (var animals in new[] { 25, 100, 1000 })
         using var engine = new Engine(new EngineOptions { DataDirectory = dataDir, Seed = 1, LogToConsole = false });
         var host = new HeadlessHost(engine);
         Build(layout, animals);
-        host.Step(300); // warm up: every animal has walked and planned a few times
+        // Warm: every animal has walked and planned a few times, and the JIT has settled.
+        Warmup.UntilJitSettles(host.Step, minimum: 300);
         const int frames = 600;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

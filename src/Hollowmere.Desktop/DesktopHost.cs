@@ -5,14 +5,11 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Runs the game in a raylib window: each frame reads input into the engine, steps it on real time and draws
-/// its display list. With a frame count it steps a fixed 1/60 s instead, saves the last frame and exits.
+/// its display list, at a low rate or not at all when the window is unfocused or minimised (see
+/// <see cref="WindowLoop"/>). With a frame count it steps a fixed 1/60 s instead, saves the last frame and exits.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IGameWindow
 {
-    // A long stall (a dragged window, a debugger) must not arrive as one huge step.
-    private const float MaxFrameTime = 0.1f;
-    private const float FixedFrameTime = 1f / 60f;
-
     private readonly DesktopOptions _options;
     private DesktopFont? _font;
     private DisplayRenderer? _renderer;
@@ -20,6 +17,10 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private IDisposable? _sound;
     private MicrophoneSystem? _microphone;
+    private RaylibInput? _input;
+    private WindowLoop? _loop;
+    private int _frame;
+    private bool _screenshotSaved;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -29,13 +30,27 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     public int Run()
     {
+        if (!Open()) return 1;
+        while (true)
+        {
+            var exit = RunFrame();
+            if (exit is not null) return exit.Value;
+        }
+    }
+
+    /// <summary>The running game, once <see cref="Open"/> has made it.</summary>
+    internal Engine Engine => _engine ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Opens the window and sound and starts the game; false (said in one line) when no window opens.</summary>
+    internal bool Open()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Hollowmere");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Prefix + "the window could not be opened");
-            return 1;
+            return false;
         }
         _windowOpen = true;
         // Escape belongs to the game (it closes panels), not to raylib's quit shortcut.
@@ -43,7 +58,7 @@ public sealed class DesktopHost : IDisposable
 
         _font = DesktopFont.Load();
         _renderer = new DisplayRenderer(_font);
-        var input = new RaylibInput();
+        _input = new RaylibInput();
         _engine = HollowmereGame.CreateEngine(new EngineOptions
         {
             DataDirectory = _options.DataDirectory,
@@ -61,34 +76,49 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"Font: {_font.Name}");
         Log.Info(ButtonReleaseHook.Install() ? "Input: button releases hooked" : "Input: button releases read once a frame");
         _engine.Start();
-
-        var frameRate = int.MinValue;
-        for (var frame = 1; ; frame++)
-        {
-            if (Raylib.WindowShouldClose()) return 0;
-            if (_engine.TargetFrameRate != frameRate)
-            {
-                frameRate = _engine.TargetFrameRate;
-                // 0 leaves pacing to vsync alone.
-                Raylib.SetTargetFPS(frameRate < 0 ? 0 : frameRate);
-            }
-
-            input.Read(_engine.Input);
-            // A minimised window reports no size on some systems; the game keeps its last one.
-            var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (width > 0 && height > 0) _engine.SetScreenSize(width, height);
-            var dt = _options.Frames is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : FixedFrameTime;
-            _engine.Step(dt);
-
-            Raylib.BeginDrawing();
-            _renderer.Draw(_engine.Display);
-            var last = frame == _options.Frames;
-            // Read back before EndDrawing swaps the buffers away.
-            var saved = last && SaveScreenshot(_options.ScreenshotPath!);
-            Raylib.EndDrawing();
-            if (last) return saved ? 0 : 1;
-        }
+        // The loop paces frames itself, so raylib only swaps (with vsync where the display has it).
+        Raylib.SetTargetFPS(0);
+        _loop = new WindowLoop(_engine, this, new StopwatchFrameClock(), fixedFrames: _options.Frames is not null);
+        return true;
     }
+
+    /// <summary>One frame: input, a step of the game, drawing unless nobody can see it. The exit code once the run is over, else null.</summary>
+    internal int? RunFrame()
+    {
+        var engine = Engine;
+        if (Raylib.WindowShouldClose()) return 0;
+        _frame++;
+        _loop!.RunFrame();
+        if (_frame == _options.Frames) return _screenshotSaved ? 0 : 1;
+        return null;
+    }
+
+    /// <summary>How the window was seen in the last frame.</summary>
+    internal WindowPresence Presence => _loop?.Presence ?? WindowPresence.Watched;
+
+    WindowPresence IGameWindow.Presence =>
+        Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowPresence.Hidden
+        : Raylib.IsWindowFocused() ? WindowPresence.Watched
+        : WindowPresence.Unfocused;
+
+    void IGameWindow.ReadInput(Engine engine)
+    {
+        _input!.Read(engine.Input);
+        // A minimised window reports no size on some systems; the game keeps its last one.
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (width > 0 && height > 0) engine.SetScreenSize(width, height);
+    }
+
+    void IGameWindow.Present(DisplayList display)
+    {
+        Raylib.BeginDrawing();
+        _renderer!.Draw(display);
+        // Read back before EndDrawing swaps the buffers away.
+        if (_frame == _options.Frames) _screenshotSaved = SaveScreenshot(_options.ScreenshotPath!);
+        Raylib.EndDrawing();
+    }
+
+    void IGameWindow.PollEvents() => Raylib.PollInputEvents();
 
     private static bool SaveScreenshot(string path)
     {

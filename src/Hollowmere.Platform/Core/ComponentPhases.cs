@@ -1,6 +1,6 @@
 namespace Hollowmere.Platform;
 
-/// <summary>The per-frame calls a component type overrides.</summary>
+/// <summary>The per-frame calls and trigger callbacks a component type overrides.</summary>
 [Flags]
 internal enum ComponentPhases
 {
@@ -8,4 +8,7 @@ internal enum ComponentPhases
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
 }

@@ -14,7 +14,10 @@ public sealed class Engine : IDisposable
     private object?[] _locals = new object?[16];
     private bool[] _localSet = new bool[16];
 
-    private readonly List<Component> _components = new();
+    // One list a phase, each in execution order, so a phase walks only the components that override it.
+    private readonly List<Component> _updates = new();
+    private readonly List<Component> _fixedUpdates = new();
+    private readonly List<Component> _lateUpdates = new();
     private readonly List<Component> _added = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -205,25 +208,35 @@ public sealed class Engine : IDisposable
         if (camera != null)
         {
             Display.Background = camera.backgroundColor;
+            var ctx = _renderContext ??= new RenderContext(this, camera, Display);
+            ctx.Begin(camera);
             _drawOrder.Clear();
             var anyGroups = SortingGroupsEnabled > 0;
-            _undrawn.Clear();
+            // Drawn ones after an undrawn one: the list is not in draw order then.
+            var mixed = false;
+            var undrawnSeen = false;
             foreach (var r in _renderers)
             {
-                if (r.Started && r.isActiveAndEnabled) _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
-                else _undrawn.Add(r);
+                // Culled first: nothing else is worked out for a renderer that is off or out of view.
+                r.InFrame = r.Started && r.isActiveAndEnabled && !r.OutOfView(ctx);
+                if (r.InFrame)
+                {
+                    _drawOrder.Add(new Renderer.DrawKey(r, anyGroups));
+                    mixed |= undrawnSeen;
+                }
+                else undrawnSeen = true;
             }
-            // Drawn ones after an undrawn one: the list is not in draw order then.
-            var mixed = _undrawn.Count > 0 && _renderers[_drawOrder.Count] != _undrawn[0];
             if (Renderer.DrawKey.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOrder)) || mixed)
             {
                 // The renderers keep this frame's order, so next frame's keys arrive almost sorted.
+                _undrawn.Clear();
+                foreach (var r in _renderers)
+                    if (!r.InFrame) _undrawn.Add(r);
                 _renderers.Clear();
                 foreach (var key in _drawOrder) _renderers.Add(key.Renderer);
                 _renderers.AddRange(_undrawn);
             }
-            var ctx = _renderContext ??= new RenderContext(this, camera, Display);
-            ctx.Begin(camera);
+            Display.RenderersVisited = _drawOrder.Count;
             foreach (var key in _drawOrder)
             {
                 try { key.Renderer.Render(ctx); }
@@ -241,6 +254,7 @@ public sealed class Engine : IDisposable
         c.Phases = PhasesOf(c.GetType());
         _added.Add(c);
         if (c is Renderer r) _renderers.Add(r);
+        if (c is SortingGroup) HierarchyStamp++;
     }
 
     // Which frame phases a component type overrides, so the loop skips the empty ones.
@@ -251,11 +265,14 @@ public sealed class Engine : IDisposable
         if (Overrides(type, "Update")) phases |= ComponentPhases.Update;
         if (Overrides(type, "FixedUpdate")) phases |= ComponentPhases.FixedUpdate;
         if (Overrides(type, "LateUpdate")) phases |= ComponentPhases.LateUpdate;
+        if (Overrides(type, "OnTriggerEnter2D", typeof(Collider2D))) phases |= ComponentPhases.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay2D", typeof(Collider2D))) phases |= ComponentPhases.TriggerStay;
+        if (Overrides(type, "OnTriggerExit2D", typeof(Collider2D))) phases |= ComponentPhases.TriggerExit;
         _phasesByType[type] = phases;
         return phases;
 
-        static bool Overrides(Type t, string name) =>
-            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+        static bool Overrides(Type t, string name, params Type[] parameters) =>
+            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, parameters)
                 ?.DeclaringType != typeof(Component);
     }
 
@@ -266,6 +283,9 @@ public sealed class Engine : IDisposable
     private RenderContext? _renderContext;
     private readonly List<Renderer> _undrawn = new();
     private Action<Exception>? _reportPosted;
+
+    /// <summary>Changes on every re-parenting and every sorting group added or removed, so caches over the hierarchy know when to look again.</summary>
+    internal int HierarchyStamp { get; set; }
 
     /// <summary>Sorting groups enabled in this engine's scenes.</summary>
     internal int SortingGroupsEnabled { get; set; }
@@ -294,22 +314,35 @@ public sealed class Engine : IDisposable
         if (_added.Count == 0) return;
         foreach (var c in _added)
         {
-            // Only components with a frame phase join the list the phases walk.
-            if (c.Phases == ComponentPhases.None) continue;
-            var i = _components.BinarySearch(c, PhaseOrder.Instance);
-            _components.Insert(i < 0 ? ~i : i, c);
+            if ((c.Phases & ComponentPhases.Update) != 0) Insert(_updates, c);
+            if ((c.Phases & ComponentPhases.FixedUpdate) != 0) Insert(_fixedUpdates, c);
+            if ((c.Phases & ComponentPhases.LateUpdate) != 0) Insert(_lateUpdates, c);
         }
         _added.Clear();
+
+        static void Insert(List<Component> list, Component c)
+        {
+            var i = list.BinarySearch(c, PhaseOrder.Instance);
+            list.Insert(i < 0 ? ~i : i, c);
+        }
     }
+
+    private List<Component> PhaseList(ComponentPhases phase) => phase switch
+    {
+        ComponentPhases.Update => _updates,
+        ComponentPhases.FixedUpdate => _fixedUpdates,
+        _ => _lateUpdates,
+    };
 
     private void RunPhase(ComponentPhases phase)
     {
         MergeAdded();
-        var count = _components.Count;
+        var components = PhaseList(phase);
+        var count = components.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if ((c.Phases & phase) == 0 || !c.Started || !c.isActiveAndEnabled) continue;
+            var c = components[i];
+            if (!c.Started || !c.isActiveAndEnabled) continue;
             try
             {
                 switch (phase)
@@ -392,12 +425,15 @@ public sealed class Engine : IDisposable
                 if (!c.IsAlive) continue;
                 c.RunDestroy();
                 c.gameObject.RemoveComponent(c);
+                if (c is SortingGroup) HierarchyStamp++;
             }
             var objects = _destroyQueue.ToArray();
             _destroyQueue.Clear();
             foreach (var go in objects) DestroyTree(go);
         }
-        _components.RemoveAll(static c => !c.IsAlive);
+        _updates.RemoveAll(static c => !c.IsAlive);
+        _fixedUpdates.RemoveAll(static c => !c.IsAlive);
+        _lateUpdates.RemoveAll(static c => !c.IsAlive);
         _added.RemoveAll(static c => !c.IsAlive);
         _renderers.RemoveAll(static r => !r.IsAlive);
     }

@@ -7,6 +7,8 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Own flag and every parent's, kept up to date on switching, re-parenting and destruction.
+    private bool _activeInHierarchy = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
@@ -33,7 +35,7 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy => IsAlive && _activeSelf && (transform.Parent?.gameObject.activeInHierarchy ?? true);
+    public bool activeInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -44,6 +46,7 @@ public sealed class GameObject
         if (_activeSelf == value || !IsAlive) return;
         var was = activeInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         HierarchyActivityChanged(was);
     }
 
@@ -57,6 +60,7 @@ public sealed class GameObject
         _components.Add(c);
         configure?.Invoke(c);
         Engine.Register(c);
+        Phases |= c.Phases;
         if (activeInHierarchy) c.Activate();
         return c;
     }
@@ -125,9 +129,31 @@ public sealed class GameObject
     public static GameObject? Find(string name) =>
         Engine.Require().Scenes.AllObjects().FirstOrDefault(g => g.name == name && g.activeInHierarchy);
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Phases = ComponentPhases.None;
+        foreach (var other in _components) Phases |= other.Phases;
+    }
 
-    internal void MarkDead() => IsAlive = false;
+    /// <summary>Every call some component of this object overrides, so callers can pass over objects that would ignore one.</summary>
+    internal ComponentPhases Phases { get; private set; }
+
+    internal void MarkDead()
+    {
+        IsAlive = false;
+        _activeInHierarchy = false;
+    }
+
+    /// <summary>Works out the cached flag again for this object and everything below it.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var now = IsAlive && _activeSelf && (transform.Parent?.gameObject._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveInHierarchy();
+    }
 
     /// <summary>Runs enable or disable callbacks down the hierarchy after an activity change.</summary>
     internal void HierarchyActivityChanged(bool wasActive)

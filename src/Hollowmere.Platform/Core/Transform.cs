@@ -9,6 +9,15 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private float _localRotation;
+    // World values from the last walk up the parents; stale while _dirty. Setting a local value or re-parenting
+    // marks this transform and everything below it, so a still object never walks its parents again.
+    private Vector3 _worldPosition;
+    private float _worldRotation;
+    private Vector3 _worldScale = Vector3.One;
+    private bool _dirty = true;
+
+    /// <summary>Changes whenever the world placement may have changed, so caches over it know when to refresh.</summary>
+    internal int WorldStamp { get; private set; }
 
     public Transform? parent => Parent;
     internal Transform? Parent { get; private set; }
@@ -16,40 +25,65 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Rotation about Z in degrees, relative to the parent.</summary>
     public float localRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
     }
 
     public float rotation
     {
-        get => Parent is null ? _localRotation : Parent.rotation + _localRotation;
-        set => _localRotation = Parent is null ? value : value - Parent.rotation;
+        get
+        {
+            if (Parent is null) return _localRotation;
+            Refresh();
+            return _worldRotation;
+        }
+        set => localRotation = Parent is null ? value : value - Parent.rotation;
     }
 
     /// <summary>Product of the scales up the hierarchy (skew from rotated parents is ignored).</summary>
-    public Vector3 lossyScale => Parent is null ? _localScale : Parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (Parent is null) return _localScale;
+            Refresh();
+            return _worldScale;
+        }
+    }
 
     public Vector3 position
     {
         get
         {
             if (Parent is null) return _localPosition;
-            GetWorld(out var world, out _, out _);
-            return world;
+            Refresh();
+            return _worldPosition;
         }
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public int childCount => _children.Count;
@@ -96,6 +130,9 @@ public sealed class Transform : Component
             static float Div(float a, float b) => b == 0 ? 0 : a / b;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
+        MarkDirty();
+        gameObject.Engine.HierarchyStamp++;
+        gameObject.RefreshActiveInHierarchy();
         gameObject.HierarchyActivityChanged(wasActive);
     }
 
@@ -126,7 +163,7 @@ public sealed class Transform : Component
         Parent = null;
     }
 
-    /// <summary>Position, rotation and scale in the world from one walk up the parents.</summary>
+    /// <summary>Position, rotation and scale in the world.</summary>
     internal void GetWorld(out Vector3 position, out float rotation, out Vector3 scale)
     {
         if (Parent is null)
@@ -136,12 +173,42 @@ public sealed class Transform : Component
             scale = _localScale;
             return;
         }
-        // The same sums as rotation and lossyScale, in the same order.
-        Parent.GetWorld(out var pp, out var pr, out var ps);
-        var p = Rotate(new Vector2(_localPosition.X * ps.X, _localPosition.Y * ps.Y), pr);
-        position = new Vector3(pp.X + p.X, pp.Y + p.Y, pp.Z + _localPosition.Z * ps.Z);
-        rotation = pr + _localRotation;
-        scale = ps * _localScale;
+        Refresh();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
+    }
+
+    // The same sums, in the same order, as one walk up the parents would make.
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        if (Parent is null)
+        {
+            (_worldPosition, _worldRotation, _worldScale) = (_localPosition, _localRotation, _localScale);
+        }
+        else
+        {
+            Parent.GetWorld(out var pp, out var pr, out var ps);
+            var p = Rotate(new Vector2(_localPosition.X * ps.X, _localPosition.Y * ps.Y), pr);
+            _worldPosition = new Vector3(pp.X + p.X, pp.Y + p.Y, pp.Z + _localPosition.Z * ps.Z);
+            _worldRotation = pr + _localRotation;
+            _worldScale = ps * _localScale;
+        }
+        _dirty = false;
+    }
+
+    private void MarkDirty()
+    {
+        WorldStamp++;
+        // A dirty transform's children are dirty already.
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!child._dirty) child.MarkDirty();
+            else child.WorldStamp++;
+        }
     }
 
     internal static Vector2 Rotate(Vector2 v, float degrees)

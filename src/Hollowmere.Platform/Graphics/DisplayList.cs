@@ -73,6 +73,9 @@ public sealed class DisplayList
     public int Height { get; set; }
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
+    /// <summary>World renderers the engine looked at for this frame (sort key, drawing); a cost counter.</summary>
+    public int RenderersVisited { get; internal set; }
+
     /// <summary>This frame's commands, for walking them without an enumerator.</summary>
     public ReadOnlySpan<DrawCommand> CommandSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
 
@@ -82,6 +85,7 @@ public sealed class DisplayList
     {
         _commands.Clear();
         _pointCount = 0;
+        RenderersVisited = 0;
     }
 
     /// <summary>Room for <paramref name="count"/> points that live until the next <see cref="Clear"/>.</summary>

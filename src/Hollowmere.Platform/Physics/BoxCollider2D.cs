@@ -7,6 +7,8 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 size = Vector2.One;
 
+    private protected override System.Numerics.Vector2 ShapeSize => size;
+
     internal override void UpdateShape()
     {
         var s = AbsoluteScale();

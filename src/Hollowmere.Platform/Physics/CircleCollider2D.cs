@@ -5,6 +5,8 @@ public sealed class CircleCollider2D : Collider2D
 {
     public float radius = 0.5f;
 
+    private protected override System.Numerics.Vector2 ShapeSize => new(radius, 0);
+
     internal override void UpdateShape()
     {
         var s = AbsoluteScale();

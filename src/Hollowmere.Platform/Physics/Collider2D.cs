@@ -31,7 +31,45 @@ public abstract class Collider2D : Component
 
     internal float Radius => Half.X;
 
+    // What the shape was last worked out from; unchanged, the shape is kept.
+    private bool _shapeValid;
+    private int _shapeStamp;
+    private Vector2 _shapeOffset;
+    private Vector2 _shapeSize;
+
+    // What the last trigger pass saw, so a collider that neither moved nor changed keeps its contacts.
+    internal bool Moved;
+    private bool _seen;
+    private Vector2 _seenCenter;
+    private Vector2 _seenHalf;
+    private bool _seenCircle;
+    private bool _seenEligible;
+    private bool _seenTrigger;
+    private Rigidbody2D? _seenBody;
+
     internal abstract void UpdateShape();
+
+    /// <summary>The size fields of the shape (a box's size, a circle's radius).</summary>
+    private protected abstract Vector2 ShapeSize { get; }
+
+    /// <summary>Works the world shape out again when the transform, offset or size changed since the last time.</summary>
+    internal void RefreshShape()
+    {
+        var stamp = transform.WorldStamp;
+        var size = ShapeSize;
+        if (_shapeValid && stamp == _shapeStamp && offset == _shapeOffset && size == _shapeSize) return;
+        UpdateShape();
+        (_shapeValid, _shapeStamp, _shapeOffset, _shapeSize) = (true, stamp, offset, size);
+    }
+
+    /// <summary>Sets <see cref="Moved"/>: whether anything a contact depends on differs from the last trigger pass.</summary>
+    internal void CompareWithLastPass(bool everything)
+    {
+        Moved = everything || !_seen || Center != _seenCenter || Half != _seenHalf || IsCircle != _seenCircle
+            || Eligible != _seenEligible || isTrigger != _seenTrigger || Body != _seenBody;
+        (_seen, _seenCenter, _seenHalf, _seenCircle, _seenEligible, _seenTrigger, _seenBody) =
+            (true, Center, Half, IsCircle, Eligible, isTrigger, Body);
+    }
 
     protected override void Awake()
     {

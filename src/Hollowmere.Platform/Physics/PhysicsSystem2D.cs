@@ -81,6 +81,7 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
     internal void Step(float dt)
     {
         _step++;
+        var rebound = _bodiesChanged;
         if (_bodiesChanged) AttachBodies();
 
         // Kinematic bodies first, so solids stand where they will be for this step.
@@ -98,7 +99,7 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
             c.Slot = i;
             c.Eligible = c.isActiveAndEnabled && (c.Body is null || c.Body.IsSimulating);
             if (!c.Eligible || IsDynamic(c.Body)) continue;
-            c.UpdateShape();
+            c.RefreshShape();
             InsertInGrid(c);
         }
 
@@ -109,11 +110,11 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
         foreach (var c in _colliders)
         {
             if (!c.Eligible || !IsDynamic(c.Body)) continue;
-            c.UpdateShape();
+            c.RefreshShape();
             InsertInGrid(c);
         }
 
-        FindTriggerContacts();
+        FindTriggerContacts(rebound);
         Dispatch();
     }
 
@@ -170,7 +171,7 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
         foreach (var c in b.Colliders)
         {
             if (!c.Eligible || c.isTrigger) continue;
-            c.UpdateShape();
+            c.RefreshShape();
             minExtent = MathF.Min(minExtent, MathF.Min(c.Half.X, c.Half.Y));
         }
         var d = b.velocity * dt;
@@ -275,18 +276,30 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
 
     // ---- triggers ----
 
-    private void FindTriggerContacts()
+    // Only colliders that moved or changed since the last pass look for overlaps; a pair where neither did keeps
+    // its contact as it was, so resting coins on the ground cost nothing but their stay calls.
+    private void FindTriggerContacts(bool everything)
     {
+        foreach (var c in _colliders) c.CompareWithLastPass(everything);
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var contact = _contacts[i];
+            if (contact.A.Moved || contact.B.Moved || !contact.A.Eligible || !contact.B.Eligible) continue;
+            contact.Stamp = _step;
+            contact.State = ContactState.Staying;
+            _contacts[i] = contact;
+        }
         foreach (var c in _colliders)
         {
-            if (!c.Eligible || c.Body is null) continue;
+            if (!c.Eligible || !c.Moved) continue;
             _candidates.Clear();
             _grid.Query(c.Slot, c.Center - c.Half, c.Center + c.Half, this, _candidates);
             foreach (var slot in _candidates)
             {
                 var o = _colliders[slot];
-                // A pair of two bodies is looked at from the earlier one only.
-                if (o.Body is not null && o.Slot < c.Slot) continue;
+                // A pair needs a body on one side; a pair of two that moved is looked at from the earlier one only.
+                if (c.Body is null && o.Body is null) continue;
+                if (o.Moved && o.Slot < c.Slot) continue;
                 if (o.Body == c.Body) continue;
                 if (!c.isTrigger && !o.isTrigger) continue;
                 if (!Penetration(c, o, out _)) continue;
@@ -350,12 +363,19 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
     private void Send(Collider2D self, Collider2D other, ContactState state)
     {
         var go = self.gameObject;
-        if (!go.IsAlive) return;
+        // Types that leave the callback empty are passed over.
+        var wanted = state switch
+        {
+            ContactState.Entered => ComponentPhases.TriggerEnter,
+            ContactState.Staying => ComponentPhases.TriggerStay,
+            _ => ComponentPhases.TriggerExit,
+        };
+        if (!go.IsAlive || (go.Phases & wanted) == 0) return;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is Transform || !c.isActiveAndEnabled) continue;
+            if ((c.Phases & wanted) == 0 || !c.isActiveAndEnabled) continue;
             try
             {
                 switch (state)

@@ -189,6 +189,9 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    // Bounds of live particles are not kept; an effect with none draws nothing.
+    internal override bool OutOfView(RenderContext ctx) => _count == 0;
+
     private Vector2 Origin => new(transform.position.X, transform.position.Y);
 
     private void EnsurePool()

@@ -47,7 +47,7 @@ public sealed class RenderContext
         var screen = Engine.Screen;
         var r = RectF.FromCenter(ToScreen(centre), size);
         // Only tags near the view are placed; the others are culled when drawn.
-        if (!r.Inset(-2f * PixelsPerUnit).Overlaps(new RectF(0, 0, screen.Width, screen.Height))) return centre;
+        if (!NearScreen(r)) return centre;
         var gap = MathF.Max(1f, fontSize * 0.1f);
         var pad = gap * 2f;
         r = r with
@@ -62,6 +62,10 @@ public sealed class RenderContext
         var s = Camera.ScreenToWorldPoint(new Vector3(r.Center, 0f));
         return new Vector2(s.X, s.Y);
     }
+
+    /// <summary>Whether a name tag's screen rectangle is near enough the screen to be placed on it.</summary>
+    internal bool NearScreen(RectF screenRect) =>
+        screenRect.Inset(-2f * PixelsPerUnit).Overlaps(new RectF(0, 0, Engine.Screen.Width, Engine.Screen.Height));
 
     public Vector2 ToScreen(Vector2 world)
     {
@@ -82,16 +86,8 @@ public sealed class RenderContext
     public void Sprite(Sprite sprite, Vector2 pivotWorld, Vector2 scale, float rotation, Color tint, bool flipX, string source,
         FillMethod fill = FillMethod.None, float fillAmount = 1f)
     {
-        var size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        if (size.X <= 0 || size.Y <= 0) return;
-        var flip = flipX ^ (scale.X < 0);
-        // Centre of the picture relative to the pivot, in world units (y up).
-        var pivot = sprite.Pivot;
-        var offset = new Vector2((0.5f - (flip ? 1 - pivot.X : pivot.X)) * size.X, (0.5f - pivot.Y) * size.Y);
-        if (scale.Y < 0) offset.Y = -offset.Y;
-        var centre = pivotWorld + Transform.Rotate(offset, rotation);
-        var bounds = RectF.FromCenter(centre, size);
-        if (!InView(bounds, MathF.Max(size.X, size.Y))) return;
+        if (!SpriteBounds(sprite, pivotWorld, scale, rotation, flipX, out var centre, out var size, out var flip)) return;
+        if (!InView(RectF.FromCenter(centre, size), MathF.Max(size.X, size.Y))) return;
         var screenCentre = ToScreen(centre);
         _display.Add(new DrawCommand
         {
@@ -208,6 +204,28 @@ public sealed class RenderContext
             OutlineWidth = outlineWidth * PixelsPerUnit,
             Source = source,
         });
+    }
+
+    /// <summary>
+    /// Where a sprite's picture lands in the world; false when it has no area. The one sum for drawing and for
+    /// culling by cached bounds, so both agree to the last bit.
+    /// </summary>
+    internal static bool SpriteBounds(Sprite sprite, Vector2 pivotWorld, Vector2 scale, float rotation, bool flipX,
+        out Vector2 centre, out Vector2 size, out bool flip)
+    {
+        size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        flip = flipX ^ (scale.X < 0);
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            centre = default;
+            return false;
+        }
+        // Centre of the picture relative to the pivot, in world units (y up).
+        var pivot = sprite.Pivot;
+        var offset = new Vector2((0.5f - (flip ? 1 - pivot.X : pivot.X)) * size.X, (0.5f - pivot.Y) * size.Y);
+        if (scale.Y < 0) offset.Y = -offset.Y;
+        centre = pivotWorld + Transform.Rotate(offset, rotation);
+        return true;
     }
 
     // Screen points go in the display list's own store, so a frame's polygons make no garbage.

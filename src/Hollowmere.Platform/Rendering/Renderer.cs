@@ -10,6 +10,33 @@ public abstract class Renderer : Component
     /// <summary>Adds this renderer's drawing to the frame.</summary>
     public abstract void Render(RenderContext ctx);
 
+    /// <summary>
+    /// True when <see cref="Render"/> would add nothing to the frame <paramref name="ctx"/> is seen through, told
+    /// from cached bounds before anything else is worked out; false when this renderer cannot tell.
+    /// </summary>
+    internal virtual bool OutOfView(RenderContext ctx) => false;
+
+    /// <summary>In this frame's draw order (set while the frame's list is made).</summary>
+    internal bool InFrame { get; set; }
+
+    private SortingGroup? _group;
+    private int _groupStamp = -1;
+
+    // The nearest sorting group up the parents, looked for again only after the hierarchy changed.
+    internal SortingGroup? Group
+    {
+        get
+        {
+            var stamp = gameObject.Engine.HierarchyStamp;
+            if (_groupStamp != stamp)
+            {
+                _group = GetComponentInParent<SortingGroup>();
+                _groupStamp = stamp;
+            }
+            return _group;
+        }
+    }
+
     /// <summary>A renderer's place in the draw order, worked out once per frame.</summary>
     internal readonly struct DrawKey : IComparable<DrawKey>
     {
@@ -22,7 +49,7 @@ public abstract class Renderer : Component
         public DrawKey(Renderer r, bool anyGroups)
         {
             Renderer = r;
-            var group = anyGroups ? r.GetComponentInParent<SortingGroup>() : null;
+            var group = anyGroups ? r.Group : null;
             if (group is { enabled: true })
                 (_layer, _order, _groupSequence, _inner) = (group.sortingLayer, group.sortingOrder, group.Sequence, r.sortingOrder);
             else

@@ -24,6 +24,29 @@ public sealed class WorldText : Renderer
     /// <summary>A name tag: kept whole on the screen and moved up clear of the tags drawn before it this frame.</summary>
     public bool keepApart;
 
+    // The last measure, kept while the text and its size on screen stay.
+    private string? _measuredText;
+    private float _measuredFontSize;
+    private Vector2 _measured;
+
+    internal override bool OutOfView(RenderContext ctx)
+    {
+        if (string.IsNullOrEmpty(text)) return true;
+        var p = transform.position;
+        var height = fontSize * MathF.Abs(transform.lossyScale.Y);
+        if (height <= 0) return true;
+        // The same sums as RenderContext.Text, with the measure kept.
+        var fontPixels = height * ctx.PixelsPerUnit;
+        if (!ReferenceEquals(_measuredText, text) || _measuredFontSize != fontPixels)
+            (_measuredText, _measuredFontSize, _measured) = (text, fontPixels, ctx.Engine.TextMeasurer.Measure(text, fontPixels));
+        var at = new Vector2(p.X, p.Y) + offset;
+        // A name tag near the screen is placed (and may be moved onto it), so it is drawn to find out.
+        if (keepApart && ctx.NearScreen(RectF.FromCenter(ctx.ToScreen(at), _measured))) return false;
+        var size = _measured / ctx.PixelsPerUnit;
+        return (shadowColor.A == 0 || !ctx.InView(RectF.FromCenter(at + shadowOffset, size)))
+            && (color.A == 0 || !ctx.InView(RectF.FromCenter(at, size)));
+    }
+
     public override void Render(RenderContext ctx)
     {
         if (string.IsNullOrEmpty(text)) return;
