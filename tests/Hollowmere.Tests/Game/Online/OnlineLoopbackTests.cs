@@ -24,8 +24,11 @@ public sealed class OnlineLoopbackTests : IDisposable
             && (!onTheCodesPort || _host.Runner.Port == RoomCode.PortFor(_host.YourCode["Code: ".Length..]));
         for (var attempt = 0; attempt < 8 && !Hosted(); attempt++)
         {
+            // The press lands on the next frame: wait for the runner it makes, not for the last one's status.
+            var before = _host.Manager.runner;
             _host.Click("Host Button");
-            Assert.True(both.StepUntil(() => !_host.Status.StartsWith("Creating", StringComparison.Ordinal)), _host.Status);
+            Assert.True(both.StepUntil(() => _host.Manager.runner != before
+                && !_host.Status.StartsWith("Creating", StringComparison.Ordinal)), _host.Status);
         }
         Assert.StartsWith("Zoo hosted. Share code: ", _host.Status);
         var code = _host.YourCode["Code: ".Length..];
