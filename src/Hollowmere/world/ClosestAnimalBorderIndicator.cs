@@ -95,19 +95,30 @@ public sealed class ClosestAnimalBorderIndicator : Component
         if (Clear(p, half, blocked)) return p;
         var best = p;
         var bestDistance = float.MaxValue;
-        foreach (var first in Ways(p, half, width, height, blocked))
+        // Index loops and no iterator: this runs every frame the bubble shows.
+        for (var i = 0; i < blocked.Count; i++)
         {
-            var d = Vector2.DistanceSquared(first, p);
-            if (d >= bestDistance) continue;
-            if (Clear(first, half, blocked))
+            if (!Inside(p, half, blocked[i])) continue;
+            for (var k = 0; k < 4; k++)
             {
-                (best, bestDistance) = (first, d);
-                continue;
-            }
-            foreach (var second in Ways(first, half, width, height, blocked))
-            {
-                var d2 = Vector2.DistanceSquared(second, p);
-                if (d2 < bestDistance && Clear(second, half, blocked)) (best, bestDistance) = (second, d2);
+                if (!Way(p, half, blocked[i], k, width, height, out var first)) continue;
+                var d = Vector2.DistanceSquared(first, p);
+                if (d >= bestDistance) continue;
+                if (Clear(first, half, blocked))
+                {
+                    (best, bestDistance) = (first, d);
+                    continue;
+                }
+                for (var j = 0; j < blocked.Count; j++)
+                {
+                    if (!Inside(first, half, blocked[j])) continue;
+                    for (var m = 0; m < 4; m++)
+                    {
+                        if (!Way(first, half, blocked[j], m, width, height, out var second)) continue;
+                        var d2 = Vector2.DistanceSquared(second, p);
+                        if (d2 < bestDistance && Clear(second, half, blocked)) (best, bestDistance) = (second, d2);
+                    }
+                }
             }
         }
         return best;
@@ -115,24 +126,25 @@ public sealed class ClosestAnimalBorderIndicator : Component
 
     private static bool Clear(Vector2 p, Vector2 half, IReadOnlyList<RectF> blocked)
     {
-        foreach (var r in blocked)
-            if (Inside(p, half, r)) return false;
+        for (var i = 0; i < blocked.Count; i++)
+            if (Inside(p, half, blocked[i])) return false;
         return true;
     }
 
     private static bool Inside(Vector2 p, Vector2 half, RectF r) =>
         p.X > r.X - half.X && p.X < r.XMax + half.X && p.Y > r.Y - half.Y && p.Y < r.YMax + half.Y;
 
-    // The four ways out of every piece the box at p overlaps, kept on the screen.
-    private static IEnumerable<Vector2> Ways(Vector2 p, Vector2 half, float width, float height, IReadOnlyList<RectF> blocked)
+    // Way k (left, right, up, down) out of the piece r for the box at p; false when it leaves the screen.
+    private static bool Way(Vector2 p, Vector2 half, RectF r, int k, float width, float height, out Vector2 w)
     {
-        foreach (var r in blocked)
+        w = k switch
         {
-            if (!Inside(p, half, r)) continue;
-            Vector2[] ways = [new(r.X - half.X, p.Y), new(r.XMax + half.X, p.Y), new(p.X, r.Y - half.Y), new(p.X, r.YMax + half.Y)];
-            foreach (var w in ways)
-                if (w.X >= half.X && w.X <= width - half.X && w.Y >= half.Y && w.Y <= height - half.Y) yield return w;
-        }
+            0 => new Vector2(r.X - half.X, p.Y),
+            1 => new Vector2(r.XMax + half.X, p.Y),
+            2 => new Vector2(p.X, r.Y - half.Y),
+            _ => new Vector2(p.X, r.YMax + half.Y),
+        };
+        return w.X >= half.X && w.X <= width - half.X && w.Y >= half.Y && w.Y <= height - half.Y;
     }
 
     // The shown HUD pieces on screen, each grown by the gap and by whatever of its own sticks out of it.
@@ -140,12 +152,15 @@ public sealed class ClosestAnimalBorderIndicator : Component
     {
         _blocked.Clear();
         if (keepClearOf is not { IsAlive: true } hud || !hud.gameObject.activeInHierarchy) return _blocked;
-        foreach (var child in hud.Children)
+        var pieces = hud.Children;
+        for (var i = 0; i < pieces.Count; i++)
         {
+            var child = pieces[i];
             if (!child.gameObject.activeInHierarchy || child.GetComponent<RectTransform>() is not { } rt) continue;
             var r = rt.screenRect;
-            foreach (var part in child.Children)
-                if (part.gameObject.activeInHierarchy && part.GetComponent<RectTransform>() is { } inner) r = r.Union(inner.screenRect);
+            var parts = child.Children;
+            for (var j = 0; j < parts.Count; j++)
+                if (parts[j].gameObject.activeInHierarchy && parts[j].GetComponent<RectTransform>() is { } inner) r = r.Union(inner.screenRect);
             _blocked.Add(new RectF(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap));
         }
         return _blocked;
