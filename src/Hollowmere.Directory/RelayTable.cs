@@ -73,20 +73,22 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
         }
     }
 
-    /// <summary>Forwards one relay packet held in <paramref name="buffer"/>, rewriting its header in place.</summary>
-    public void Forward(byte[] buffer, int length, SocketAddress source, Socket socket)
+    /// <summary>Where the relay packet that starts <paramref name="buffer"/> goes: its header is rewritten in place for
+    /// the receiver, and the datagram to send is the buffer from <see cref="DeliverStart"/> to
+    /// <paramref name="length"/>. Null (and counted dropped) when it goes nowhere.</summary>
+    public SocketAddress? Route(byte[] buffer, int length, SocketAddress source)
     {
         if (length < DirectoryWire.RelaySendHeader)
         {
             Interlocked.Increment(ref Dropped);
-            return;
+            return null;
         }
         var token = BinaryPrimitives.ReadUInt64LittleEndian(buffer.AsSpan(DirectoryWire.HeaderSize));
         var to = buffer[DirectoryWire.HeaderSize + 8];
         if (!_tokens.TryGetValue(token, out var member))
         {
             Interlocked.Increment(ref Dropped);
-            return;
+            return null;
         }
         var room = member.Room;
         var payload = length - DirectoryWire.RelaySendHeader;
@@ -113,16 +115,36 @@ public sealed class RelayTable(int bytesPerSecond, long forgetAfterMs)
         if (target is null)
         {
             Interlocked.Increment(ref Dropped);
-            return;
+            return null;
         }
-        var start = DirectoryWire.RelaySendHeader - DirectoryWire.RelayDeliverHeader;
-        buffer[start] = DirectoryWire.Magic;
-        buffer[start + 1] = (byte)DirectoryMessage.RelayDeliver;
-        buffer[start + 2] = member.Slot;
-        try { socket.SendTo(buffer.AsSpan(start, length - start), SocketFlags.None, target); }
+        buffer[DeliverStart] = DirectoryWire.Magic;
+        buffer[DeliverStart + 1] = (byte)DirectoryMessage.RelayDeliver;
+        buffer[DeliverStart + 2] = member.Slot;
+        return target;
+    }
+
+    /// <summary>Where a routed packet's datagram to the receiver starts in its buffer.</summary>
+    public const int DeliverStart = DirectoryWire.RelaySendHeader - DirectoryWire.RelayDeliverHeader;
+
+    /// <summary>Forwards one relay packet held in <paramref name="buffer"/>, rewriting its header in place.</summary>
+    public void Forward(byte[] buffer, int length, SocketAddress source, Socket socket)
+    {
+        var target = Route(buffer, length, source);
+        if (target is null) return;
+        try { socket.SendTo(buffer.AsSpan(DeliverStart, length - DeliverStart), SocketFlags.None, target); }
         catch (SocketException) { Interlocked.Increment(ref Dropped); return; }
-        Interlocked.Increment(ref Forwarded);
-        Interlocked.Add(ref ForwardedBytes, payload);
+        Counted(1, length - DirectoryWire.RelaySendHeader, 0);
+    }
+
+    /// <summary>Counts packets that were sent on, with their payload bytes, and those that could not be.</summary>
+    public void Counted(int sent, long payloadBytes, int failed)
+    {
+        if (sent > 0)
+        {
+            Interlocked.Add(ref Forwarded, sent);
+            Interlocked.Add(ref ForwardedBytes, payloadBytes);
+        }
+        if (failed > 0) Interlocked.Add(ref Dropped, failed);
     }
 
     private static SocketAddress Copy(SocketAddress s)

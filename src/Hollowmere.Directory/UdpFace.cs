@@ -39,7 +39,8 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
     {
         // On Linux each reader has a socket of its own on the one port (the kernel spreads the senders over
         // them), so a packet wakes one thread, not all; elsewhere the readers share one socket.
-        var readers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        // Readers that take many datagrams a call need fewer threads: two keep each batch full and wake less often.
+        var readers = Math.Clamp(Environment.ProcessorCount / 2, 1, DatagramBatch.Supported ? 2 : 4);
         var shared = !OperatingSystem.IsLinux();
         // A port shared this way could also be shared with a second directory started on it by mistake: a plain
         // bind first says whether anyone holds it.
@@ -98,11 +99,24 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
 
     private void CloseSockets()
     {
-        _socket?.Dispose();
-        foreach (var s in _extra) s.Dispose();
+        // A shutdown wakes a reader waiting in its socket, so the socket is closed as soon as the reader lets go.
+        foreach (var s in _extra.Prepend(_socket))
+        {
+            if (s is null) continue;
+            try { s.Shutdown(SocketShutdown.Both); }
+            catch (SocketException) { }
+            catch (ObjectDisposedException) { }
+            s.Dispose();
+        }
     }
 
     private void Receive(Socket socket)
+    {
+        if (DatagramBatch.Supported) ReceiveBatches(socket);
+        else ReceiveSingly(socket);
+    }
+
+    private void ReceiveSingly(Socket socket)
     {
         var buffer = new byte[MaxDatagram];
         // Received into one address buffer: the relay path allocates nothing per packet.
@@ -113,13 +127,41 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
             try { n = socket.ReceiveFrom(buffer.AsSpan(), SocketFlags.None, from); }
             catch (SocketException) { continue; }
             catch (ObjectDisposedException) { return; }
-            Handle(buffer, n, from, socket);
+            Handle(buffer, n, from, socket, null, 0);
+        }
+    }
+
+    /// <summary>What is waiting is taken in one call, and the relay packets among it go on in one call.</summary>
+    private void ReceiveBatches(Socket socket)
+    {
+        using var batch = new DatagramBatch(MaxDatagram);
+        var from = new SocketAddress(AddressFamily.InterNetwork);
+        // A wait that ends now and then, so a stopped face's thread ends even if its socket was not woken.
+        try { socket.ReceiveTimeout = 500; }
+        catch (ObjectDisposedException) { return; }
+        while (!_stop.IsCancellationRequested)
+        {
+            var n = batch.Receive(socket);
+            if (n < 0) return;
+            for (var i = 0; i < n; i++)
+            {
+                var length = batch.Length(i);
+                if (length < 0) continue;
+                batch.Source(i, from);
+                Handle(batch.Buffer(i), length, from, socket, batch, i);
+            }
+            if (batch.Queued == 0) continue;
+            var queued = batch.Queued;
+            var (sent, bytes) = batch.Flush(socket);
+            Relay.Counted(sent, bytes - (long)sent * DirectoryWire.RelayDeliverHeader, queued - sent);
         }
     }
 
     private static readonly IPEndPoint AnyEndPoint = new(IPAddress.Any, 0);
 
-    internal void Handle(byte[] buffer, int length, SocketAddress address, Socket via)
+    /// <summary>One datagram; with a batch, a relay packet is queued on it (from its buffer <paramref name="slot"/>)
+    /// rather than sent at once.</summary>
+    internal void Handle(byte[] buffer, int length, SocketAddress address, Socket via, DatagramBatch? batch, int slot)
     {
         if (!DirectoryWire.TryHeader(buffer.AsSpan(0, length), out var type))
         {
@@ -129,7 +171,9 @@ public sealed class UdpFace(DirectorySettings settings, IGrainFactory grains, Si
         switch (type)
         {
             case DirectoryMessage.RelaySend:
-                Relay.Forward(buffer, length, address, via);
+                if (batch is null) Relay.Forward(buffer, length, address, via);
+                else if (Relay.Route(buffer, length, address) is { } target)
+                    batch.Queue(slot, RelayTable.DeliverStart, length - RelayTable.DeliverStart, target);
                 return;
             case DirectoryMessage.Register or DirectoryMessage.Heartbeat or DirectoryMessage.Lookup or DirectoryMessage.Leave:
                 var source = (IPEndPoint)AnyEndPoint.Create(address);
