@@ -233,6 +233,35 @@ public sealed class OneSiloTests(OneSiloFixture fixture) : IClassFixture<OneSilo
         Assert.All(answers, a => Assert.True(a.Length <= length, $"{a.Length} bytes answered {length}"));
     }
 
+    [Fact]
+    public void A_datagram_too_large_to_read_is_dropped_and_the_face_keeps_answering()
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var big = new byte[9000];
+        big[0] = DirectoryWire.Magic;
+        big[1] = (byte)DirectoryMessage.RelaySend;
+        var lookup = new byte[18];
+        var w = DirectoryWire.Writer.Start(lookup, DirectoryMessage.Lookup);
+        w.U32(77);
+        w.Code("ABCDEF");
+        w.Endpoint(null);
+        s.ReceiveTimeout = 500;
+        var buf = new byte[2048];
+        var answered = false;
+        for (var i = 0; i < 10 && !answered; i++)
+        {
+            // Oversized ones around the lookup, so they share its read.
+            for (var k = 0; k < 4; k++) s.SendTo(big, Face);
+            s.SendTo(lookup, Face);
+            for (var k = 0; k < 4; k++) s.SendTo(big, Face);
+            try { answered = buf[..s.Receive(buf)] is [DirectoryWire.Magic, (byte)DirectoryMessage.NotFound, 77, 0, 0, 0]; }
+            catch (SocketException) { }
+        }
+        Assert.True(answered);
+        Assert.True(fixture.Silo.Alive);
+    }
+
     private static void Drain(Socket s, List<byte[]> into)
     {
         var buf = new byte[2048];
