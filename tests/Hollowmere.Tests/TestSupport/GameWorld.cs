@@ -57,6 +57,7 @@ internal sealed class GameWorld : IDisposable
 
     private readonly GameWorldStart _start;
     private readonly IReadOnlyList<SceneDefinition> _scenes;
+    private readonly int _seed;
     private bool _disposed;
 
     /// <param name="start">How far the game runs before the constructor returns.</param>
@@ -76,9 +77,11 @@ internal sealed class GameWorld : IDisposable
         bool noticeSeen = true,
         IReadOnlyDictionary<string, long>? ints = null,
         IReadOnlyDictionary<string, string>? strings = null,
-        IReadOnlyList<SceneDefinition>? scenes = null)
+        IReadOnlyList<SceneDefinition>? scenes = null,
+        int seed = 1)
     {
         _start = start;
+        _seed = seed;
         _scenes = scenes ?? Scenes;
         DataDir = dataDir ?? TestHost.NewDataDir();
         WriteServicesFile(services == GameWorldServices.Quick ? Quick : QuickStore, settings);
@@ -90,7 +93,7 @@ internal sealed class GameWorld : IDisposable
             var file = new Dictionary<string, object> { ["ints"] = storedInts, ["strings"] = strings ?? new Dictionary<string, string>() };
             File.WriteAllText(prefsPath, JsonSerializer.Serialize(file));
         }
-        Test = new TestHost(_scenes, dataDir: DataDir);
+        Test = new TestHost(_scenes, _seed, DataDir);
         Run(start);
     }
 
@@ -142,7 +145,7 @@ internal sealed class GameWorld : IDisposable
     public void Restart()
     {
         Engine.Dispose();
-        Test = new TestHost(_scenes, dataDir: DataDir);
+        Test = new TestHost(_scenes, _seed, DataDir);
         Run(_start);
     }
 

@@ -12,7 +12,9 @@ internal sealed class OnlinePlayer : IDisposable
     /// <param name="roomDirectory">The services file's "roomDirectory"; none: codes are for this machine.</param>
     public OnlinePlayer(InMemoryHub? hub, string? roomDirectory = null)
     {
-        World = new GameWorld(GameWorldStart.GameScene, settings: roomDirectory is null ? null : GameWorld.With(("roomDirectory", roomDirectory)));
+        // Its own seed: games in tests running side by side draw different room codes, as on real machines.
+        World = new GameWorld(GameWorldStart.GameScene, settings: roomDirectory is null ? null : GameWorld.With(("roomDirectory", roomDirectory)),
+            seed: Guid.NewGuid().GetHashCode());
         World.Click("Online Button");
         World.RunUntilScene(HollowmereGame.OnlineSceneIndex);
         World.Host.Step();
