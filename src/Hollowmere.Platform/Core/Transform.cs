@@ -27,6 +27,7 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            if (Same(_localPosition, value)) return;
             _localPosition = value;
             MarkDirty();
         }
@@ -37,6 +38,7 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (Same(_localScale, value)) return;
             _localScale = value;
             MarkDirty();
         }
@@ -48,6 +50,7 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
+            if (Same(_localRotation, value)) return;
             _localRotation = value;
             MarkDirty();
         }
@@ -210,6 +213,10 @@ public sealed class Transform : Component
             else child.WorldStamp++;
         }
     }
+
+    // Bit for bit, so a change of sign of a zero still counts; setting what is there already leaves the caches be.
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 
     internal static Vector2 Rotate(Vector2 v, float degrees)
     {

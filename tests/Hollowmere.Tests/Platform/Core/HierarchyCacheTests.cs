@@ -46,6 +46,7 @@ public sealed class HierarchyCacheTests : IDisposable
         "c under d, world kept", "b under d, local kept", "c to the root", "b under d, then d moved", "b under f",
         "a off", "a off, then on", "b off, then c under d", "a off, then c under d", "d off, then c under d",
         "c under d, then d's group removed", "sorting group added to b", "c under a, then a moved and b scaled",
+        "a set to where it is, then move a", "c set to where it is, then scale a", "b set to where it is, then c under d",
     };
 
     [Theory]
@@ -100,6 +101,9 @@ public sealed class HierarchyCacheTests : IDisposable
             case "c under a": T("c").SetParent(T("a")); break;
             case "d moved": T("d").position = new Vector3(0.5f, 0.5f, 0); break;
             case "a moved and b scaled": T("a").position = new Vector3(-0.5f, 0, 0); T("b").localScale = new Vector3(0.8f, 0.8f, 1); break;
+            case "a set to where it is": Keep(T("a")); break;
+            case "b set to where it is": Keep(T("b")); break;
+            case "c set to where it is": Keep(T("c")); break;
             case "a off": _objects["a"].SetActive(false); break;
             case "a on": _objects["a"].SetActive(true); break;
             case "on": _objects["a"].SetActive(true); break;
@@ -109,6 +113,15 @@ public sealed class HierarchyCacheTests : IDisposable
             case "sorting group added to b": _objects["b"].AddComponent<SortingGroup>(); break;
             default: throw new ArgumentException(step);
         }
+    }
+
+    // Every value set again to what it is; nothing may go stale for it.
+    private static void Keep(Transform t)
+    {
+        t.localPosition = t.localPosition;
+        t.localScale = t.localScale;
+        t.localRotation = t.localRotation;
+        t.position = t.position;
     }
 
     private void CheckAgainstFreshWalk(string change)
