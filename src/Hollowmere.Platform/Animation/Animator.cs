@@ -11,7 +11,11 @@ public sealed class Animator : Component
 {
     private const int MaxCyclesPerStep = 64;
 
+    // One binding a clip, made when the controller is bound and resolved again on first use after each rebind, so
+    // a state played for the first time makes no garbage.
     private readonly Dictionary<AnimationClip, Binding> _bindings = new();
+    private AnimatorController? _bindingsFor;
+    private int _bindGeneration;
     private readonly Dictionary<(Type, string, bool), EventMethod?> _methods = new();
     private readonly object?[] _argument = new object?[1];
     private HashSet<string>? _reportedMissing;
@@ -79,9 +83,10 @@ public sealed class Animator : Component
     public void Rebind()
     {
         _bound = controller;
-        _bindings.Clear();
+        _bindGeneration++;
         _state = -1;
         if (_bound is null) { _values = []; return; }
+        PrepareBindings(_bound);
         var ps = _bound.Parameters;
         if (_values.Length != ps.Count) _values = new bool[ps.Count];
         for (var i = 0; i < ps.Count; i++) _values[i] = ps[i].Type == AnimatorParameterType.Bool && ps[i].DefaultValue;
@@ -253,28 +258,38 @@ public sealed class Animator : Component
         }
     }
 
+    private void PrepareBindings(AnimatorController controller)
+    {
+        if (_bindingsFor == controller) return;
+        _bindingsFor = controller;
+        _bindings.Clear();
+        foreach (var state in controller.States)
+            if (state.Clip is { } clip && !_bindings.ContainsKey(clip)) _bindings[clip] = new Binding(clip);
+    }
+
     private Binding Bind(AnimationClip clip)
     {
-        if (_bindings.TryGetValue(clip, out var b)) return b;
-        var curves = new Transform?[clip.Curves.Count];
-        for (var i = 0; i < curves.Length; i++) curves[i] = Resolve(clip.Curves[i].Path);
-        var sprites = new SpriteRenderer?[clip.SpriteKeys.Count];
-        for (var i = 0; i < sprites.Length; i++) sprites[i] = Resolve(clip.SpriteKeys[i].Path)?.GetComponentInChildren<SpriteRenderer>(true);
-        b = new Binding(curves, sprites);
-        _bindings[clip] = b;
+        if (!_bindings.TryGetValue(clip, out var b)) _bindings[clip] = b = new Binding(clip);
+        if (b.Generation == _bindGeneration) return b;
+        if (b.Curves.Length != clip.Curves.Count || b.Sprites.Length != clip.SpriteKeys.Count) _bindings[clip] = b = new Binding(clip);
+        for (var i = 0; i < b.Curves.Length; i++) b.Curves[i] = Resolve(clip.Curves[i].Path);
+        for (var i = 0; i < b.Sprites.Length; i++) b.Sprites[i] = Resolve(clip.SpriteKeys[i].Path)?.GetComponentInChildren<SpriteRenderer>(true);
+        b.Generation = _bindGeneration;
         return b;
     }
 
     private Transform? Resolve(string path)
     {
         var t = transform;
-        if (path.Length == 0) return t;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        if (rest.Length == 0) return t;
+        while (true)
         {
-            t = t.Find(part);
-            if (t is null) return null;
+            var slash = rest.IndexOf('/');
+            t = t.Find(slash < 0 ? rest : rest[..slash]);
+            if (t is null || slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     private void Dispatch(AnimationEvent e)
@@ -333,5 +348,11 @@ public sealed class Animator : Component
 
     private sealed record EventMethod(MethodInfo Method, Type? Parameter);
 
-    private sealed record Binding(Transform?[] Curves, SpriteRenderer?[] Sprites);
+    private sealed class Binding(AnimationClip clip)
+    {
+        public readonly Transform?[] Curves = new Transform?[clip.Curves.Count];
+        public readonly SpriteRenderer?[] Sprites = new SpriteRenderer?[clip.SpriteKeys.Count];
+        // The rebind it was resolved for; -1 until first resolved.
+        public int Generation = -1;
+    }
 }

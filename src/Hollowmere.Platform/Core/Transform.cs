@@ -150,7 +150,14 @@ public sealed class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    public Transform? Find(string childName) => _children.FirstOrDefault(c => c.gameObject.name == childName);
+    public Transform? Find(string childName) => Find(childName.AsSpan());
+
+    internal Transform? Find(ReadOnlySpan<char> childName)
+    {
+        foreach (var c in _children)
+            if (childName.SequenceEqual(c.gameObject.name)) return c;
+        return null;
+    }
 
     public bool IsChildOf(Transform other)
     {

@@ -169,6 +169,48 @@ public sealed class AnimatorTests : IDisposable
         Assert.InRange(counter.Count, 29, 31); // one step every 0.4 s over 12 s
     }
 
+    [Fact]
+    public void A_state_played_for_the_first_time_and_a_switch_off_and_on_make_no_garbage()
+    {
+        // A twin goes through it all first, so only this animator's own first plays are measured.
+        var twin = new GameObject("twin");
+        new GameObject("Body", twin.transform).AddComponent<SpriteRenderer>();
+        var twinAnimator = twin.AddComponent<Animator>(a => a.controller = _animator.controller);
+        _t.Host.Step();
+        FirstPlays(twinAnimator, twin);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        FirstPlays(_animator, _go);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("talk", _animator.CurrentStateName);
+
+        // Short of the walk's first event, whose receiver lookup is a first-use cost of its own.
+        static void FirstPlays(Animator animator, GameObject go)
+        {
+            animator.SetBool("walk", true);
+            for (var i = 0; i < 10; i++) animator.Tick(1f / 60f);
+            go.SetActive(false);
+            go.SetActive(true);
+            animator.SetTrigger("talk");
+            for (var i = 0; i < 10; i++) animator.Tick(1f / 60f);
+        }
+    }
+
+    [Fact]
+    public void After_a_switch_off_and_on_the_clips_find_the_children_as_they_are_then()
+    {
+        _animator.SetBool("walk", true);
+        Seconds(0.7f);
+        Assert.Same(_step, _renderer.sprite);
+        Component.Destroy(_renderer.gameObject);
+        _t.Host.Step();
+        var body = new GameObject("Body", _go.transform).AddComponent<SpriteRenderer>();
+        _go.SetActive(false);
+        _go.SetActive(true);
+        _animator.SetBool("walk", true);
+        Seconds(0.7f);
+        Assert.Same(_step, body.sprite);
+    }
+
     private sealed class EventReceiver : Component
     {
         public readonly List<string> Calls = new();
