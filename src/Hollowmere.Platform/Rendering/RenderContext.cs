@@ -32,6 +32,7 @@ public sealed class RenderContext
     {
         Camera = camera;
         View = camera.ViewRect;
+        _viewWithMargin = View.Inset(-DefaultMargin);
         PixelsPerUnit = camera.PixelsPerUnit;
         _labels.Clear();
     }
@@ -80,7 +81,16 @@ public sealed class RenderContext
         return new RectF(a.X, a.Y, world.Width * PixelsPerUnit, world.Height * PixelsPerUnit);
     }
 
-    public bool InView(RectF world, float margin = 0.5f) => View.Inset(-margin).Overlaps(world);
+    /// <summary>How far outside the view a shape may reach and still be drawn, unless a call gives its own.</summary>
+    public const float DefaultMargin = 0.5f;
+    // The view grown by the default margin, worked out once a frame.
+    private RectF _viewWithMargin;
+
+    public bool InView(RectF world, float margin = DefaultMargin) =>
+        (margin == DefaultMargin ? _viewWithMargin : View.Inset(-margin)).Overlaps(world);
+
+    /// <summary>The world rectangle an ellipse is culled by.</summary>
+    public static RectF EllipseBounds(Vector2 centre, Vector2 radii) => RectF.FromCenter(centre, radii * 2);
 
     /// <summary>Draws a sprite with its pivot at <paramref name="pivotWorld"/>, scaled and rotated about the pivot.</summary>
     public void Sprite(Sprite sprite, Vector2 pivotWorld, Vector2 scale, float rotation, Color tint, bool flipX, string source,
@@ -123,8 +133,7 @@ public sealed class RenderContext
     public void Ellipse(Vector2 centre, Vector2 radii, Color color, Color? outline = null, float outlineWidth = 0,
         float rotation = 0, string source = "")
     {
-        var world = RectF.FromCenter(centre, radii * 2);
-        if (!InView(world)) return;
+        if (!InView(EllipseBounds(centre, radii))) return;
         _display.Add(new DrawCommand
         {
             Kind = DrawKind.Ellipse,
@@ -140,7 +149,7 @@ public sealed class RenderContext
     /// <summary>A convex polygon given in world points.</summary>
     public void Polygon(IReadOnlyList<Vector2> points, Color color, Color? outline = null, float outlineWidth = 0, string source = "")
     {
-        if (points.Count < 3 || !InView(Bounds(points))) return;
+        if (points.Count < 3 || !InView(PointBounds(points))) return;
         var screen = ScreenPoints(points);
         _display.Add(new DrawCommand
         {
@@ -156,7 +165,7 @@ public sealed class RenderContext
 
     public void Line(IReadOnlyList<Vector2> points, float width, Color color, string source = "")
     {
-        if (points.Count < 2 || !InView(Bounds(points), width)) return;
+        if (points.Count < 2 || !InView(PointBounds(points), width)) return;
         var screen = ScreenPoints(points);
         _display.Add(new DrawCommand
         {
@@ -237,7 +246,8 @@ public sealed class RenderContext
         return screen;
     }
 
-    private static RectF Bounds(IReadOnlyList<Vector2> pts)
+    /// <summary>The world rectangle round points: a polygon or a line is culled by it.</summary>
+    public static RectF PointBounds(IReadOnlyList<Vector2> pts)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < pts.Count; i++)
