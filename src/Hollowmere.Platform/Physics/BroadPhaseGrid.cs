@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Hollowmere.Platform;
 
 /// <summary>
-/// A uniform grid hashed into a fixed table, rebuilt every step from the colliders' boxes. Arrays only grow, so a
-/// steady scene does not allocate. A pair that shares several cells is reported once, in the cell holding the
+/// A uniform grid hashed into a fixed table, rebuilt every step from the colliders' boxes, which it keeps. Arrays
+/// only grow, so a steady scene does not allocate. A pair that shares several cells is reported once, in the cell holding the
 /// lower corner of the two boxes' intersection.
 /// </summary>
 internal sealed class BroadPhaseGrid
@@ -21,22 +21,37 @@ internal sealed class BroadPhaseGrid
     private int[] _cellY = new int[256];
     private int _count;
     private readonly List<int> _oversized = new();
+    // Each item's box, by item.
+    private Vector2[] _min = new Vector2[256];
+    private Vector2[] _max = new Vector2[256];
+    // Table slots in use, so clearing touches only those.
+    private readonly List<int> _usedHeads = new();
 
     public BroadPhaseGrid(float cellSize)
     {
         _cellSize = cellSize;
-        Clear();
+        Array.Fill(_heads, -1);
     }
 
     public void Clear()
     {
-        Array.Fill(_heads, -1);
+        foreach (var h in _usedHeads) _heads[h] = -1;
+        _usedHeads.Clear();
         _count = 0;
         _oversized.Clear();
     }
 
+    /// <summary>Adds an item (a small non-negative number, once between clears) with its box.</summary>
     public void Insert(int item, Vector2 min, Vector2 max)
     {
+        if (item >= _min.Length)
+        {
+            var size = Math.Max(item + 1, _min.Length * 2);
+            Array.Resize(ref _min, size);
+            Array.Resize(ref _max, size);
+        }
+        _min[item] = min;
+        _max[item] = max;
         var (x0, y0) = Cell(min);
         var (x1, y1) = Cell(max);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerItem)
@@ -49,6 +64,7 @@ internal sealed class BroadPhaseGrid
             {
                 if (_count == _next.Length) Grow();
                 var h = Hash(x, y);
+                if (_heads[h] < 0) _usedHeads.Add(h);
                 _next[_count] = _heads[h];
                 _item[_count] = item;
                 _cellX[_count] = x;
@@ -59,9 +75,9 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>
     /// Adds to <paramref name="result"/> every inserted item (other than <paramref name="self"/>) whose box overlaps
-    /// the query box, each once. <paramref name="boxes"/> gives an item's box.
+    /// the query box, each once.
     /// </summary>
-    public void Query(int self, Vector2 min, Vector2 max, IBoxes boxes, List<int> result)
+    public void Query(int self, Vector2 min, Vector2 max, List<int> result)
     {
         var (x0, y0) = Cell(min);
         var (x1, y1) = Cell(max);
@@ -72,7 +88,7 @@ internal sealed class BroadPhaseGrid
             {
                 var item = _item[i];
                 if (item == self) continue;
-                boxes.Box(item, out var bmin, out var bmax);
+                var (bmin, bmax) = (_min[item], _max[item]);
                 var (cx, cy) = Cell(Vector2.Max(bmin, min));
                 if (cx != _cellX[i] || cy != _cellY[i]) continue;
                 if (Overlaps(min, max, bmin, bmax)) result.Add(item);
@@ -87,7 +103,7 @@ internal sealed class BroadPhaseGrid
                         if (_cellX[n] != x || _cellY[n] != y) continue;
                         var item = _item[n];
                         if (item == self) continue;
-                        boxes.Box(item, out var bmin, out var bmax);
+                        var (bmin, bmax) = (_min[item], _max[item]);
                         if (!Overlaps(min, max, bmin, bmax)) continue;
                         var (cx, cy) = Cell(Vector2.Max(bmin, min));
                         if (cx == x && cy == y) result.Add(item);
@@ -96,7 +112,7 @@ internal sealed class BroadPhaseGrid
         foreach (var item in _oversized)
         {
             if (item == self) continue;
-            boxes.Box(item, out var bmin, out var bmax);
+            var (bmin, bmax) = (_min[item], _max[item]);
             if (Overlaps(min, max, bmin, bmax)) result.Add(item);
         }
     }
@@ -115,11 +131,5 @@ internal sealed class BroadPhaseGrid
         Array.Resize(ref _item, size);
         Array.Resize(ref _cellX, size);
         Array.Resize(ref _cellY, size);
-    }
-
-    /// <summary>Where the grid reads an item's box.</summary>
-    internal interface IBoxes
-    {
-        void Box(int item, out Vector2 min, out Vector2 max);
     }
 }

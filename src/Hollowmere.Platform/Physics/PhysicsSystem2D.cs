@@ -9,7 +9,7 @@ namespace Hollowmere.Platform;
 /// (earlier, later) collider registration, so the same scene always calls back in the same order.
 /// A pair reports only when at least one side is a trigger and at least one side has a simulated body.
 /// </summary>
-public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
+public sealed class PhysicsSystem2D : EngineSystem
 {
     private static readonly EngineLocal<PhysicsSystem2D?> _slot = new();
 
@@ -125,13 +125,6 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
         _grid.Insert(c.Slot, c.Center - c.Half, c.Center + c.Half);
     }
 
-    void BroadPhaseGrid.IBoxes.Box(int item, out Vector2 min, out Vector2 max)
-    {
-        var c = _colliders[item];
-        min = c.Center - c.Half;
-        max = c.Center + c.Half;
-    }
-
     // Which body each collider moves with; redone only after bodies come or go.
     private void AttachBodies()
     {
@@ -199,7 +192,7 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
             {
                 if (!c.Eligible || c.isTrigger) continue;
                 _candidates.Clear();
-                _grid.Query(-1, c.Center - c.Half, c.Center + c.Half, this, _candidates);
+                _grid.Query(-1, c.Center - c.Half, c.Center + c.Half, _candidates);
                 foreach (var slot in _candidates)
                 {
                     var o = _colliders[slot];
@@ -293,7 +286,7 @@ public sealed class PhysicsSystem2D : EngineSystem, BroadPhaseGrid.IBoxes
         {
             if (!c.Eligible || !c.Moved) continue;
             _candidates.Clear();
-            _grid.Query(c.Slot, c.Center - c.Half, c.Center + c.Half, this, _candidates);
+            _grid.Query(c.Slot, c.Center - c.Half, c.Center + c.Half, _candidates);
             foreach (var slot in _candidates)
             {
                 var o = _colliders[slot];
