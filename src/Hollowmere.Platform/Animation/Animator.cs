@@ -16,6 +16,9 @@ public sealed class Animator : Component
     private readonly Dictionary<AnimationClip, Binding> _bindings = new();
     private AnimatorController? _bindingsFor;
     private int _bindGeneration;
+    // The clip sampled last and its binding: a state plays for many frames.
+    private AnimationClip? _lastClip;
+    private Binding? _lastBinding;
     private readonly Dictionary<(Type, string, bool), EventMethod?> _methods = new();
     private readonly object?[] _argument = new object?[1];
     private HashSet<string>? _reportedMissing;
@@ -182,46 +185,35 @@ public sealed class Animator : Component
 
     private void TakeTransition()
     {
-        var current = _bound!.States[_state].Name;
+        var lookups = _bound!.Lookup();
+        var current = lookups.StateNames[_state];
         var transitions = _bound.Transitions;
         for (var t = 0; t < transitions.Count; t++)
         {
             var tr = transitions[t];
-            if (tr.From != null && tr.From != current) continue;
+            var (from, to) = lookups.Ends[t];
+            var (parameters, testsTrigger) = lookups.Conditions[t];
+            if (from != AnimatorController.Lookups.AnyState && from != current) continue;
             // From any state back into itself only on a trigger, which is consumed; a bool would restart it every frame.
-            if (tr.From is null && tr.To == current && !TestsTrigger(tr)) continue;
+            if (from == AnimatorController.Lookups.AnyState && to == current && !testsTrigger) continue;
             if (tr.ExitTime is { } exit && NormalizedTime < exit) continue;
-            if (!Holds(tr)) continue;
-            var target = _bound.IndexOfState(tr.To);
-            if (target < 0) continue;
-            foreach (var c in tr.Conditions)
-            {
-                var i = _bound.IndexOfParameter(c.Parameter);
+            if (!Holds(tr, parameters)) continue;
+            if (to < 0) continue;
+            foreach (var i in parameters)
                 if (_bound.Parameters[i].Type == AnimatorParameterType.Trigger) _values[i] = false;
-            }
-            Enter(target);
+            Enter(to);
             return;
         }
     }
 
-    private bool Holds(AnimatorTransition tr)
+    private bool Holds(AnimatorTransition tr, int[] parameters)
     {
-        foreach (var c in tr.Conditions)
+        for (var k = 0; k < parameters.Length; k++)
         {
-            var i = _bound!.IndexOfParameter(c.Parameter);
-            if (i < 0 || _values[i] != c.Value) return false;
+            var i = parameters[k];
+            if (i < 0 || _values[i] != tr.Conditions[k].Value) return false;
         }
         return true;
-    }
-
-    private bool TestsTrigger(AnimatorTransition tr)
-    {
-        foreach (var c in tr.Conditions)
-        {
-            var i = _bound!.IndexOfParameter(c.Parameter);
-            if (i >= 0 && _bound.Parameters[i].Type == AnimatorParameterType.Trigger) return true;
-        }
-        return false;
     }
 
     private void Sample()
@@ -263,18 +255,23 @@ public sealed class Animator : Component
         if (_bindingsFor == controller) return;
         _bindingsFor = controller;
         _bindings.Clear();
+        (_lastClip, _lastBinding) = (null, null);
         foreach (var state in controller.States)
             if (state.Clip is { } clip && !_bindings.ContainsKey(clip)) _bindings[clip] = new Binding(clip);
     }
 
     private Binding Bind(AnimationClip clip)
     {
+        if (clip == _lastClip && _lastBinding!.Generation == _bindGeneration) return _lastBinding;
         if (!_bindings.TryGetValue(clip, out var b)) _bindings[clip] = b = new Binding(clip);
-        if (b.Generation == _bindGeneration) return b;
-        if (b.Curves.Length != clip.Curves.Count || b.Sprites.Length != clip.SpriteKeys.Count) _bindings[clip] = b = new Binding(clip);
-        for (var i = 0; i < b.Curves.Length; i++) b.Curves[i] = Resolve(clip.Curves[i].Path);
-        for (var i = 0; i < b.Sprites.Length; i++) b.Sprites[i] = Resolve(clip.SpriteKeys[i].Path)?.GetComponentInChildren<SpriteRenderer>(true);
-        b.Generation = _bindGeneration;
+        if (b.Generation != _bindGeneration)
+        {
+            if (b.Curves.Length != clip.Curves.Count || b.Sprites.Length != clip.SpriteKeys.Count) _bindings[clip] = b = new Binding(clip);
+            for (var i = 0; i < b.Curves.Length; i++) b.Curves[i] = Resolve(clip.Curves[i].Path);
+            for (var i = 0; i < b.Sprites.Length; i++) b.Sprites[i] = Resolve(clip.SpriteKeys[i].Path)?.GetComponentInChildren<SpriteRenderer>(true);
+            b.Generation = _bindGeneration;
+        }
+        (_lastClip, _lastBinding) = (clip, b);
         return b;
     }
 

@@ -170,6 +170,16 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_state_and_a_transition_added_to_the_controller_while_it_plays_are_taken_at_once()
+    {
+        _t.Host.Step();
+        Assert.Equal("idle", _animator.CurrentStateName);
+        _animator.controller!.State("sit", null).Transition("idle", "sit", AnimatorCondition.IfNot("walk"));
+        _t.Host.Step();
+        Assert.Equal("sit", _animator.CurrentStateName);
+    }
+
+    [Fact]
     public void A_state_played_for_the_first_time_and_a_switch_off_and_on_make_no_garbage()
     {
         // A twin goes through it all first, so only this animator's own first plays are measured.
