@@ -39,6 +39,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The list itself, for engine loops that would pay for calls through the read-only view.
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string t) => tag == t;
 
     public void SetActive(bool value)

@@ -8,13 +8,15 @@ internal static class UiLayout
     public static UiFrame CanvasFrame(Canvas canvas) => new(Matrix3x2.Identity, canvas.rect, 0f, Vector2.One);
 
     /// <summary>The frame of a child: its rect transform placed in the parent's rectangle, or the parent's frame without one.</summary>
-    public static UiFrame Child(in UiFrame parent, GameObject go)
+    public static UiFrame Child(in UiFrame parent, GameObject go) => Child(parent, go, new UiParts(go));
+
+    public static UiFrame Child(in UiFrame parent, GameObject go, in UiParts parts)
     {
-        var rt = go.GetComponent<RectTransform>();
+        var rt = parts.Rect;
         if (rt is null) return parent;
         var (position, rect) = rt.Place(parent.Rect);
         var t = go.transform;
-        var press = go.GetComponent<Selectable>() is { enabled: true } s ? s.VisualScale : 1f;
+        var press = parts.Selectable is { enabled: true } s ? s.VisualScale : 1f;
         var scale = new Vector2(t.localScale.X, t.localScale.Y) * press;
         var local = Matrix3x2.CreateScale(scale)
                     * Matrix3x2.CreateRotation(t.localRotation * MathF.PI / 180f)

@@ -262,12 +262,13 @@ public sealed class UiSystem : EngineSystem
     private static GameObject? Hit(GameObject go, in UiFrame parent, Vector2 point, Canvas canvas, bool root)
     {
         if (!go.activeSelf) return null;
+        var parts = new UiParts(go);
         // A canvas inside another one draws and takes presses as a canvas of its own.
-        if (!root && go.GetComponent<Canvas>() != null) return null;
-        if (go.GetComponent<CanvasGroup>() is { enabled: true, blocksRaycasts: false }) return null;
-        var frame = root ? UiLayout.CanvasFrame(canvas) : UiLayout.Child(parent, go);
+        if (!root && parts.Canvas != null) return null;
+        if (parts.Group is { enabled: true, blocksRaycasts: false }) return null;
+        var frame = root ? UiLayout.CanvasFrame(canvas) : UiLayout.Child(parent, go, parts);
         // What a clip hides cannot be pressed either.
-        if (go.GetComponent<RectClip>() is { enabled: true } && !(frame.TryToLocalPoint(point, out var inside) && frame.Rect.Contains(inside)))
+        if (parts.Clip is { enabled: true } && !(frame.TryToLocalPoint(point, out var inside) && frame.Rect.Contains(inside)))
             return null;
         var children = go.transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
@@ -286,16 +287,17 @@ public sealed class UiSystem : EngineSystem
         float alpha, float shade, bool root, RectF? clip)
     {
         if (!go.activeSelf) return;
-        if (!root && go.GetComponent<Canvas>() != null) return;
-        var frame = root ? UiLayout.CanvasFrame(canvas) : UiLayout.Child(parent, go);
-        if (go.GetComponent<CanvasGroup>() is { enabled: true } group) alpha *= group.alpha;
-        if (go.GetComponent<Selectable>() is { enabled: true } selectable)
+        var parts = new UiParts(go);
+        if (!root && parts.Canvas != null) return;
+        var frame = root ? UiLayout.CanvasFrame(canvas) : UiLayout.Child(parent, go, parts);
+        if (parts.Group is { enabled: true } group) alpha *= group.alpha;
+        if (parts.Selectable is { enabled: true } selectable)
         {
             alpha *= selectable.VisualAlpha;
             shade *= selectable.VisualShade;
         }
         if (alpha <= 0f) return;
-        if (go.GetComponent<RectClip>() is { enabled: true }) clip = RectClip.Intersect(clip, RectClip.ScreenRect(canvas, engine.Screen, frame));
+        if (parts.Clip is { enabled: true }) clip = RectClip.Intersect(clip, RectClip.ScreenRect(canvas, engine.Screen, frame));
         // By index over a count taken first: a graphic that adds a component while drawing does not upset the walk.
         var components = go.Components;
         var count = components.Count;
