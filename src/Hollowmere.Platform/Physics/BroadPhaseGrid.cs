@@ -6,6 +6,9 @@ namespace Hollowmere.Platform;
 /// A uniform grid hashed into a fixed table, rebuilt every step from the colliders' boxes, which it keeps. Arrays
 /// only grow, so a steady scene does not allocate. A pair that shares several cells is reported once, in the cell holding the
 /// lower corner of the two boxes' intersection.
+/// A step may begin with a steady part (the colliders that seldom move): when it brings the same items with the
+/// same boxes in the same order as last step's, the grid goes back to how that part left it instead of inserting
+/// them all again, which ends in the very same grid.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -27,6 +30,18 @@ internal sealed class BroadPhaseGrid
     // Table slots in use, so clearing touches only those.
     private readonly List<int> _usedHeads = new();
 
+    // The steady part as last inserted, and the grid as it left it.
+    private readonly List<(int Item, Vector2 Min, Vector2 Max)> _steady = new();
+    private readonly int[] _steadyHeads = new int[TableSize];
+    private int _steadyCount;
+    private int _steadyUsedHeads;
+    private int _steadyOversized;
+    private bool _steadyKept;
+    private bool _inSteadyPart;
+    // While the steady part matches last step's: how many of its inserts matched so far.
+    private bool _replaying;
+    private int _replayed;
+
     public BroadPhaseGrid(float cellSize)
     {
         _cellSize = cellSize;
@@ -35,10 +50,59 @@ internal sealed class BroadPhaseGrid
 
     public void Clear()
     {
+        Reset();
+        _steadyKept = false;
+    }
+
+    private void Reset()
+    {
         foreach (var h in _usedHeads) _heads[h] = -1;
         _usedHeads.Clear();
         _count = 0;
         _oversized.Clear();
+    }
+
+    /// <summary>Empties the grid for a new step whose first inserts, up to <see cref="EndSteadyPart"/>, are its steady part.</summary>
+    public void BeginSteadyPart()
+    {
+        _inSteadyPart = true;
+        _replaying = _steadyKept;
+        _replayed = 0;
+        if (_replaying) return;
+        Reset();
+        _steady.Clear();
+    }
+
+    public void EndSteadyPart()
+    {
+        _inSteadyPart = false;
+        if (_replaying)
+        {
+            _replaying = false;
+            if (_replayed == _steady.Count)
+            {
+                Array.Copy(_steadyHeads, _heads, TableSize);
+                _count = _steadyCount;
+                _usedHeads.RemoveRange(_steadyUsedHeads, _usedHeads.Count - _steadyUsedHeads);
+                _oversized.RemoveRange(_steadyOversized, _oversized.Count - _steadyOversized);
+                return;
+            }
+            RebuildMatched();
+        }
+        Array.Copy(_heads, _steadyHeads, TableSize);
+        _steadyCount = _count;
+        _steadyUsedHeads = _usedHeads.Count;
+        _steadyOversized = _oversized.Count;
+        _steadyKept = true;
+    }
+
+    // The steady part differs from last step's after its first _replayed inserts: the grid is built from those.
+    private void RebuildMatched()
+    {
+        _replaying = false;
+        Reset();
+        _steady.RemoveRange(_replayed, _steady.Count - _replayed);
+        foreach (var (item, min, max) in _steady) Add(item, min, max);
     }
 
     /// <summary>Adds an item (a small non-negative number, once between clears) with its box.</summary>
@@ -52,6 +116,24 @@ internal sealed class BroadPhaseGrid
         }
         _min[item] = min;
         _max[item] = max;
+        if (_inSteadyPart)
+        {
+            if (_replaying)
+            {
+                if (_replayed < _steady.Count && _steady[_replayed] == (item, min, max))
+                {
+                    _replayed++;
+                    return;
+                }
+                RebuildMatched();
+            }
+            _steady.Add((item, min, max));
+        }
+        Add(item, min, max);
+    }
+
+    private void Add(int item, Vector2 min, Vector2 max)
+    {
         var (x0, y0) = Cell(min);
         var (x1, y1) = Cell(max);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerItem)

@@ -92,7 +92,8 @@ public sealed class PhysicsSystem2D : EngineSystem
             Turn(b, dt);
         }
 
-        _grid.Clear();
+        // Solids and triggers without a dynamic body first: in a still scene they are as they were last step.
+        _grid.BeginSteadyPart();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -102,6 +103,7 @@ public sealed class PhysicsSystem2D : EngineSystem
             c.RefreshShape();
             InsertInGrid(c);
         }
+        _grid.EndSteadyPart();
 
         foreach (var b in _bodies)
             if (b.bodyType == RigidbodyType2D.Dynamic && b.IsSimulating)
