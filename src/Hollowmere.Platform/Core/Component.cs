@@ -14,7 +14,10 @@ public abstract class Component
     private bool _enabled = true;
     private GameObject? _gameObject;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw sits in a helper of its own, so this getter, used everywhere, stays small enough to inline.
+    public GameObject gameObject => _gameObject ?? NotAttached();
+
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
     public string tag => gameObject.tag;

@@ -57,7 +57,9 @@ public sealed class Engine : IDisposable
     /// <summary>The engine whose frame is running on this thread (else the last one created, stepped or entered on it).</summary>
     public static Engine? Current => _current;
 
-    internal static Engine Require() => _current ?? throw new InvalidOperationException("No engine is running.");
+    internal static Engine Require() => _current ?? NoEngine();
+
+    private static Engine NoEngine() => throw new InvalidOperationException("No engine is running.");
 
     /// <summary>Makes this the thread's engine until the scope ends, as a host does between the frames of several engines.</summary>
     public EngineScope Enter()
