@@ -230,13 +230,17 @@ public sealed class Engine : IDisposable
             }
             if (Renderer.DrawKey.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOrder)) || mixed)
             {
-                // The renderers keep this frame's order, so next frame's keys arrive almost sorted.
-                _undrawn.Clear();
-                foreach (var r in _renderers)
-                    if (!r.InFrame) _undrawn.Add(r);
-                _renderers.Clear();
-                foreach (var key in _drawOrder) _renderers.Add(key.Renderer);
-                _renderers.AddRange(_undrawn);
+                // The renderers keep this frame's order, so next frame's keys arrive almost sorted: the drawn ones
+                // first, then the rest as they stood. Moved in place through spans, which store without a type check.
+                var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
+                if (_undrawn.Length < all.Length) _undrawn = new Renderer[all.Length * 2];
+                var undrawn = _undrawn.AsSpan();
+                var u = 0;
+                foreach (var r in all)
+                    if (!r.InFrame) undrawn[u++] = r;
+                for (var i = 0; i < _drawOrder.Count; i++) all[i] = _drawOrder[i].Renderer;
+                undrawn[..u].CopyTo(all[_drawOrder.Count..]);
+                undrawn[..u].Clear();
             }
             Display.RenderersVisited = _drawOrder.Count;
             foreach (var key in _drawOrder)
@@ -283,7 +287,7 @@ public sealed class Engine : IDisposable
     // Kept between frames so the frame loop makes no garbage.
     private readonly List<Component> _startBatch = new();
     private RenderContext? _renderContext;
-    private readonly List<Renderer> _undrawn = new();
+    private Renderer[] _undrawn = [];
     private Action<Exception>? _reportPosted;
 
     /// <summary>Changes on every re-parenting and every sorting group added or removed, so caches over the hierarchy know when to look again.</summary>
