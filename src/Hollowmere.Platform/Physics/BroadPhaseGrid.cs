@@ -25,8 +25,7 @@ internal sealed class BroadPhaseGrid
     private int _count;
     private readonly List<int> _oversized = new();
     // Each item's box, by item.
-    private Vector2[] _min = new Vector2[256];
-    private Vector2[] _max = new Vector2[256];
+    private (Vector2 Min, Vector2 Max)[] _boxes = new (Vector2, Vector2)[256];
     // Table slots in use, so clearing touches only those.
     private readonly List<int> _usedHeads = new();
 
@@ -108,14 +107,8 @@ internal sealed class BroadPhaseGrid
     /// <summary>Adds an item (a small non-negative number, once between clears) with its box.</summary>
     public void Insert(int item, Vector2 min, Vector2 max)
     {
-        if (item >= _min.Length)
-        {
-            var size = Math.Max(item + 1, _min.Length * 2);
-            Array.Resize(ref _min, size);
-            Array.Resize(ref _max, size);
-        }
-        _min[item] = min;
-        _max[item] = max;
+        if (item >= _boxes.Length) Array.Resize(ref _boxes, Math.Max(item + 1, _boxes.Length * 2));
+        _boxes[item] = (min, max);
         if (_inSteadyPart)
         {
             if (_replaying)
@@ -170,7 +163,7 @@ internal sealed class BroadPhaseGrid
             {
                 var item = _item[i];
                 if (item == self) continue;
-                var (bmin, bmax) = (_min[item], _max[item]);
+                var (bmin, bmax) = _boxes[item];
                 var (cx, cy) = Cell(Vector2.Max(bmin, min));
                 if (cx != _cellX[i] || cy != _cellY[i]) continue;
                 if (Overlaps(min, max, bmin, bmax)) result.Add(item);
@@ -185,7 +178,7 @@ internal sealed class BroadPhaseGrid
                         if (_cellX[n] != x || _cellY[n] != y) continue;
                         var item = _item[n];
                         if (item == self) continue;
-                        var (bmin, bmax) = (_min[item], _max[item]);
+                        var (bmin, bmax) = _boxes[item];
                         if (!Overlaps(min, max, bmin, bmax)) continue;
                         var (cx, cy) = Cell(Vector2.Max(bmin, min));
                         if (cx == x && cy == y) result.Add(item);
@@ -194,7 +187,7 @@ internal sealed class BroadPhaseGrid
         foreach (var item in _oversized)
         {
             if (item == self) continue;
-            var (bmin, bmax) = (_min[item], _max[item]);
+            var (bmin, bmax) = _boxes[item];
             if (Overlaps(min, max, bmin, bmax)) result.Add(item);
         }
     }
