@@ -26,14 +26,11 @@ internal sealed class BroadPhaseGrid
     private readonly List<int> _oversized = new();
     // Each item's box, by item.
     private (Vector2 Min, Vector2 Max)[] _boxes = new (Vector2, Vector2)[256];
-    // Table slots in use, so clearing touches only those.
-    private readonly List<int> _usedHeads = new();
 
     // The steady part as last inserted, and the grid as it left it.
     private readonly List<(int Item, Vector2 Min, Vector2 Max)> _steady = new();
     private readonly int[] _steadyHeads = new int[TableSize];
     private int _steadyCount;
-    private int _steadyUsedHeads;
     private int _steadyOversized;
     private bool _steadyKept;
     private bool _inSteadyPart;
@@ -55,8 +52,7 @@ internal sealed class BroadPhaseGrid
 
     private void Reset()
     {
-        foreach (var h in _usedHeads) _heads[h] = -1;
-        _usedHeads.Clear();
+        Array.Fill(_heads, -1);
         _count = 0;
         _oversized.Clear();
     }
@@ -82,7 +78,6 @@ internal sealed class BroadPhaseGrid
             {
                 Array.Copy(_steadyHeads, _heads, TableSize);
                 _count = _steadyCount;
-                _usedHeads.RemoveRange(_steadyUsedHeads, _usedHeads.Count - _steadyUsedHeads);
                 _oversized.RemoveRange(_steadyOversized, _oversized.Count - _steadyOversized);
                 return;
             }
@@ -90,7 +85,6 @@ internal sealed class BroadPhaseGrid
         }
         Array.Copy(_heads, _steadyHeads, TableSize);
         _steadyCount = _count;
-        _steadyUsedHeads = _usedHeads.Count;
         _steadyOversized = _oversized.Count;
         _steadyKept = true;
     }
@@ -139,7 +133,6 @@ internal sealed class BroadPhaseGrid
             {
                 if (_count == _next.Length) Grow();
                 var h = Hash(x, y);
-                if (_heads[h] < 0) _usedHeads.Add(h);
                 _next[_count] = _heads[h];
                 _item[_count] = item;
                 _cellX[_count] = x;
