@@ -93,6 +93,8 @@ internal sealed class BroadPhaseGrid
     private void RebuildMatched()
     {
         _replaying = false;
+        // Kept again only once the part is whole, so a step cut short never leaves a record that does not match the grid.
+        _steadyKept = false;
         Reset();
         _steady.RemoveRange(_replayed, _steady.Count - _replayed);
         foreach (var (item, min, max) in _steady) Add(item, min, max);
