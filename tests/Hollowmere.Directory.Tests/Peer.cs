@@ -30,11 +30,16 @@ public sealed class Peer : ITransportListener, IDisposable
         var sw = Stopwatch.StartNew();
         while (!condition())
         {
-            if (sw.Elapsed.TotalSeconds > seconds) throw new TimeoutException("peers did not get there in time");
+            if (sw.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException("peers did not get there in time: " + string.Join("; ", peers.Select(p => p.State)));
             foreach (var p in peers) p.Pump();
             Thread.Sleep(5);
         }
     }
+
+    /// <summary>What this peer has reached, for a wait that timed out.</summary>
+    public string State => $"path {Transport.Path}, {Connected.Count} connected, {Received.Count} received"
+        + (Disconnected is { } d ? $", disconnected ({d.Cause}, {d.Reason})" : "");
 
     /// <summary>Registers as a host; the code, or null when no face answered.</summary>
     public string? Host(params Peer[] others)
