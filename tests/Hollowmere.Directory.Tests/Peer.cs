@@ -17,6 +17,8 @@ public sealed class Peer : ITransportListener, IDisposable
 
     public Peer(IPEndPoint face) => Transport = new DirectoryTransport(face);
 
+    private static readonly byte[] JoinData = [1, 2, 3];
+
     public void Pump()
     {
         var now = _clock.Elapsed.TotalSeconds;
@@ -54,14 +56,16 @@ public sealed class Peer : ITransportListener, IDisposable
     {
         Transport.Join(code);
         Assert.True(Transport.Start(IPAddress.Loopback, 0));
-        var data = new byte[] { 1, 2, 3 };
-        Assert.Equal(DirectoryTransport.JoinPeer, Transport.Connect(new IPEndPoint(IPAddress.Loopback, 1), data, data.Length));
-        Assert.Equal(-1, Transport.Connect(new IPEndPoint(IPAddress.Loopback, 2), data, data.Length));
+        Assert.Equal(DirectoryTransport.JoinPeer, Transport.Connect(new IPEndPoint(IPAddress.Loopback, 1), JoinData, JoinData.Length));
+        Assert.Equal(-1, Transport.Connect(new IPEndPoint(IPAddress.Loopback, 2), JoinData, JoinData.Length));
     }
 
     public void Send(byte[] data) => Transport.Send(Connected[0], data, data.Length, TransportDelivery.ReliableOrdered);
 
-    public ShutdownReason OnConnectRequest(NetDataReader data, string remoteAddress) => ShutdownReason.Ok;
+    // Only this test's joiners: a game test running beside it may knock on a room code's port that is this
+    // peer's, and the game's own host turns such a stranger away as well.
+    public ShutdownReason OnConnectRequest(NetDataReader data, string remoteAddress) =>
+        data.GetRemainingBytesSpan().SequenceEqual(JoinData) ? ShutdownReason.Ok : ShutdownReason.Refused;
     public void OnPeerConnected(int peer) => Connected.Add(peer);
     public void OnPeerDisconnected(int peer, TransportDisconnect cause, ShutdownReason rejectReason) => Disconnected = (cause, rejectReason);
     public void OnReceive(int peer, NetDataReader data) => Received.Add(data.GetRemainingBytes());
