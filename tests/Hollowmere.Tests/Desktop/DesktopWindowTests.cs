@@ -34,17 +34,20 @@ public sealed class DesktopWindowTests
     [XvfbFact]
     public void A_display_without_opengl_is_one_line_and_exit_1_not_a_crash()
     {
-        var number = Enumerable.Range(150, 50).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        // The server picks a free display itself and says which once it takes connections.
         using var server = Process.Start(new ProcessStartInfo(XvfbFactAttribute.Xvfb!,
-            [$":{number}", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-extension", "GLX"])
+            ["-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-extension", "GLX"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
         var data = TestHost.NewDataDir();
         try
         {
-            for (var i = 0; i < 200 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(25);
+            var number = server.StandardOutput.ReadLine();
+            Assert.True(int.TryParse(number, out _), "Xvfb gave no display number");
             var run = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = $":{number}" }, "--data-dir", data);
 
             Assert.True(run.ExitCode == 1, run.ToString());
@@ -53,11 +56,17 @@ public sealed class DesktopWindowTests
         }
         finally
         {
-            server.Kill();
+            // Asked to end, the server removes its lock file and socket; a killed one leaves them behind.
+            if (kill(server.Id, SIGTERM) != 0 || !server.WaitForExit(10_000)) server.Kill();
             server.WaitForExit();
             Directory.Delete(data, recursive: true);
         }
     }
+
+    private const int SIGTERM = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     [DisplayFact]
     public void Sixty_frames_in_the_real_window_save_a_picture_of_the_game()
