@@ -151,12 +151,7 @@ public sealed class InMemorySessionTests : IDisposable
     [Fact]
     public void A_client_drops_malformed_packets_from_its_host_with_a_warning()
     {
-        var hub = new InMemoryHub();
-        var fake = hub.CreateTransport();
-        Assert.True(fake.Start(System.Net.IPAddress.Loopback, Port));
-        var host = new FakeHost();
-        var client = _s.Add("client");
-        client.Start(SessionMode.Client, "ABCDEF", hub.CreateTransport(), Port);
+        var (fake, host, client) = JoinFakeHost();
         void Pump(params byte[][] packets)
         {
             for (var i = 0; i < 5; i++)
@@ -204,12 +199,7 @@ public sealed class InMemorySessionTests : IDisposable
     [Fact]
     public void A_host_that_never_welcomes_ends_the_start_as_not_found()
     {
-        var hub = new InMemoryHub();
-        var fake = hub.CreateTransport();
-        Assert.True(fake.Start(System.Net.IPAddress.Loopback, Port));
-        var host = new FakeHost();
-        var client = _s.Add("client");
-        client.Start(SessionMode.Client, "ABCDEF", hub.CreateTransport(), Port);
+        var (fake, host, client) = JoinFakeHost();
         for (var i = 0; i < 660 && !client.Started!.IsCompleted; i++)
         {
             fake.Receive(host);
@@ -219,6 +209,17 @@ public sealed class InMemorySessionTests : IDisposable
         Assert.True(host.Peer >= 0);
         Assert.Equal(ShutdownReason.SessionNotFound, client.Result.Reason);
         Assert.Equal(["connect failed SessionNotFound", "shutdown SessionNotFound"], client.Recorder.Events);
+    }
+
+    /// <summary>A client starting to join a bare transport on the hub that the test answers for as the host.</summary>
+    private (INetTransport Fake, FakeHost Host, Device Client) JoinFakeHost()
+    {
+        var hub = new InMemoryHub();
+        var fake = hub.CreateTransport();
+        Assert.True(fake.Start(System.Net.IPAddress.Loopback, Port));
+        var client = _s.Add("client");
+        client.Start(SessionMode.Client, "ABCDEF", hub.CreateTransport(), Port);
+        return (fake, new FakeHost(), client);
     }
 
     private sealed class FakeHost : ITransportListener
